@@ -1,0 +1,100 @@
+using System.Collections;
+
+namespace Quillmere.Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. The runtime calls the six lifecycle moments:
+/// at creation, at start, each frame, each fixed tick, when disabled and when destroyed.
+/// </summary>
+public abstract class Component
+{
+    SceneObject? owner;
+    List<StepTask>? tasks;
+
+    internal ComponentStage Stage { get; set; }
+    internal long Sequence { get; set; }
+
+    public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+    internal SceneObject? OwnerOrNull => owner;
+
+    /// <summary>The runtime of the scene the component lives in; only valid once the scene is running.</summary>
+    protected SceneRuntime Runtime => owner?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} is not in a running scene");
+
+    /// <summary>True once the component was destroyed with its scene, or its runtime was shut down.</summary>
+    public bool IsDestroyed => Stage == ComponentStage.Destroyed;
+
+    public bool IsStarted => Stage == ComponentStage.Started;
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnFrame(float deltaTime)
+    {
+    }
+
+    protected internal virtual void OnFixedTick(float deltaTime)
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>
+    /// Starts a stepwise task owned by this component: it runs at once up to its first wait, and stops
+    /// when this component's object is hidden or destroyed.
+    /// </summary>
+    public StepTask StartTask(IEnumerator routine)
+    {
+        var task = new StepTask(this, routine);
+        var runtime = owner?.Runtime;
+        if (runtime == null || !Owner.ActiveInHierarchy || IsDestroyed)
+        {
+            runtime?.Log.Write($"{GetType().Name} on {owner?.Path}: a task cannot start while the object is hidden");
+            task.Stop();
+            return task;
+        }
+
+        (tasks ??= new List<StepTask>()).Add(task);
+        runtime.Tasks.Start(task);
+        return task;
+    }
+
+    public void StopAllTasks()
+    {
+        if (tasks == null)
+        {
+            return;
+        }
+
+        foreach (var t in tasks)
+        {
+            t.Stop();
+        }
+
+        tasks.Clear();
+    }
+
+    internal void ForgetTask(StepTask task) => tasks?.Remove(task);
+
+    public override string ToString() => $"{GetType().Name} on {owner?.Path ?? "(detached)"}";
+}
+
+internal enum ComponentStage
+{
+    Constructed,
+    Created,
+    Started,
+    Destroyed,
+}

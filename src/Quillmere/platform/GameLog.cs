@@ -1,0 +1,27 @@
+namespace Quillmere.Platform;
+
+/// <summary>The diagnostic log: plain lines, no levels, no time stamps. Sinks receive every line in order.</summary>
+public sealed class GameLog
+{
+    readonly List<Action<string>> sinks = new();
+    readonly List<string>? kept;
+
+    /// <param name="keepLines">Keep every line in memory, for tests to read back.</param>
+    public GameLog(bool keepLines = true)
+    {
+        kept = keepLines ? new List<string>() : null;
+    }
+
+    public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)kept ?? Array.Empty<string>();
+
+    public void AddSink(Action<string> sink) => sinks.Add(sink);
+
+    public void Write(string line)
+    {
+        kept?.Add(line);
+        foreach (var s in sinks)
+        {
+            s(line);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Quillmere.Platform;
+
+/// <summary>Draws a sprite (or a flat rectangle when it has none) over the object's rectangle, tinted by a colour with alpha.</summary>
+public sealed class ImageWidget : Component
+{
+    public Sprite? sprite;
+    public Color color = Color.White;
+
+    /// <summary>Sets only the alpha, keeping red, green and blue.</summary>
+    public void SetAlpha(float alpha) => color = color.WithAlpha(alpha);
+}

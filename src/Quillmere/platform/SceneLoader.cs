@@ -1,0 +1,132 @@
+namespace Quillmere.Platform;
+
+/// <summary>
+/// Loads scenes by name in the background and replaces the current scene at the start of the frame after
+/// the pictures are ready. Objects kept alive survive the replacement.
+/// </summary>
+public sealed class SceneLoader
+{
+    /// <summary>Where the bar stands once every picture is ready, before the scene replaces the current one.</summary>
+    public const float ReadyProgress = 0.9f;
+
+    readonly SceneRuntime runtime;
+    readonly ISceneSource? source;
+    readonly ISpritePreparer sprites;
+    SceneLoadOperation? running;
+    Task? work;
+
+    internal SceneLoader(SceneRuntime runtime, ISceneSource? source, ISpritePreparer sprites)
+    {
+        this.runtime = runtime;
+        this.source = source;
+        this.sprites = sprites;
+    }
+
+    /// <summary>When false the load runs inside <see cref="LoadAsync"/>: for tests that want no threads.</summary>
+    public bool RunInBackground { get; set; } = true;
+
+    /// <summary>The load under way, if any.</summary>
+    public SceneLoadOperation? Running => running;
+
+    public bool IsLoading => running != null;
+
+    /// <summary>Begins loading a scene. While another load runs, that load is returned and nothing new starts.</summary>
+    public SceneLoadOperation LoadAsync(string sceneName)
+    {
+        if (running != null)
+        {
+            return running;
+        }
+
+        var op = new SceneLoadOperation(sceneName);
+        if (source == null)
+        {
+            op.Fail("no scene source");
+            runtime.Log.Write($"Scene {sceneName} could not be loaded: no scene source");
+            return op;
+        }
+
+        running = op;
+        if (RunInBackground)
+        {
+            work = Task.Run(() => Build(op));
+        }
+        else
+        {
+            Build(op);
+        }
+
+        return op;
+    }
+
+    /// <summary>Builds a scene at once and makes it current: the first scene of a run, and tests.</summary>
+    public void LoadNow(string sceneName)
+    {
+        if (source == null)
+        {
+            throw new InvalidOperationException("no scene source");
+        }
+
+        var built = source.Build(sceneName);
+        foreach (var id in built.SpriteIds)
+        {
+            sprites.Prepare(id);
+        }
+
+        runtime.ActivateScene(built.Scene);
+    }
+
+    void Build(SceneLoadOperation op)
+    {
+        try
+        {
+            var built = source!.Build(op.SceneName);
+            int total = built.SpriteIds.Count + 1;
+            int doneSteps = 1;
+            op.SetProgress(ReadyProgress * doneSteps / total);
+            foreach (var id in built.SpriteIds)
+            {
+                sprites.Prepare(id);
+                doneSteps++;
+                op.SetProgress(ReadyProgress * doneSteps / total);
+            }
+
+            op.SetProgress(ReadyProgress);
+            op.Ready = built;
+        }
+        catch (Exception e)
+        {
+            op.Fail(e.Message);
+        }
+    }
+
+    internal void ActivateIfReady()
+    {
+        var op = running;
+        if (op?.Ready == null)
+        {
+            return;
+        }
+
+        running = null;
+        work = null;
+        runtime.ActivateScene(op.Ready.Scene);
+        op.Complete();
+    }
+
+    internal void Poll()
+    {
+        var op = running;
+        if (op?.Error == null)
+        {
+            return;
+        }
+
+        running = null;
+        work = null;
+        runtime.Log.Write($"Scene {op.SceneName} could not be loaded: {op.Error}");
+    }
+
+    /// <summary>Waits for the background work of the load under way (the host uses it when it shuts down).</summary>
+    public void WaitForBackgroundWork() => work?.Wait();
+}

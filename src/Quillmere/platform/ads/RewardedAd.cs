@@ -1,0 +1,130 @@
+namespace Quillmere.Platform;
+
+/// <summary>One rewarded ad unit. Its events are raised on the frame loop, in the frame the outcome is known.</summary>
+public sealed class RewardedAd
+{
+    readonly AdService service;
+    double answerAt = -1;
+    double shownAt;
+    bool pendingShowFailure;
+    SceneObject? overlay;
+    TextLabel? countdown;
+
+    internal RewardedAd(AdService service, string unitId)
+    {
+        this.service = service;
+        UnitId = unitId;
+    }
+
+    public string UnitId { get; }
+    public bool IsLoaded { get; private set; }
+    public bool IsLoading => answerAt >= 0;
+    public bool IsShowing => overlay is { ActiveSelf: true };
+
+    public event Action? Loaded;
+    public event Action<string>? FailedToLoad;
+    public event Action<string>? FailedToShow;
+    public event Action? EarnedReward;
+    public event Action? Closed;
+
+    public void Load()
+    {
+        if (IsLoaded || IsLoading)
+        {
+            return;
+        }
+
+        answerAt = service.Now + service.Settings.LoadSeconds;
+    }
+
+    /// <summary>Shows the loaded ad. Without a loaded ad nothing happens and no event is raised.</summary>
+    public void Show()
+    {
+        if (!IsLoaded || IsShowing)
+        {
+            return;
+        }
+
+        IsLoaded = false;
+        if (service.Settings.Outcome == AdOutcome.FailShow)
+        {
+            pendingShowFailure = true;
+            return;
+        }
+
+        shownAt = service.Now;
+        if (overlay == null)
+        {
+            overlay = AdOverlayBuilder.Rewarded(OnClose, out countdown);
+            service.Runtime.ActivateOverlayRoot(overlay);
+        }
+
+        overlay.SetActive(true);
+        service.Showing = this;
+        UpdateCountdown();
+    }
+
+    /// <summary>Seconds left before closing earns the reward.</summary>
+    public double SecondsLeft => Math.Max(0, service.Settings.AdSeconds - (service.Now - shownAt));
+
+    internal void Frame()
+    {
+        if (pendingShowFailure)
+        {
+            pendingShowFailure = false;
+            FailedToShow?.Invoke("The ad could not be shown");
+        }
+
+        if (answerAt >= 0 && service.Now + 1e-9 >= answerAt)
+        {
+            answerAt = -1;
+            switch (service.Settings.Outcome)
+            {
+                case AdOutcome.NoFill:
+                    FailedToLoad?.Invoke("No fill");
+                    break;
+                case AdOutcome.FailLoad:
+                    FailedToLoad?.Invoke("Network error");
+                    break;
+                default:
+                    IsLoaded = true;
+                    Loaded?.Invoke();
+                    break;
+            }
+        }
+
+        if (IsShowing)
+        {
+            UpdateCountdown();
+        }
+    }
+
+    void UpdateCountdown()
+    {
+        if (countdown == null)
+        {
+            return;
+        }
+
+        double left = SecondsLeft;
+        countdown.text = left > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, AdTexts.Countdown, (int)Math.Ceiling(left)) : AdTexts.RewardReady;
+    }
+
+    void OnClose()
+    {
+        if (!IsShowing)
+        {
+            return;
+        }
+
+        bool earned = SecondsLeft <= 0;
+        overlay!.SetActive(false);
+        service.Showing = null;
+        if (earned)
+        {
+            EarnedReward?.Invoke();
+        }
+
+        Closed?.Invoke();
+    }
+}
