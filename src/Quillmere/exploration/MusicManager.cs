@@ -1,0 +1,143 @@
+using Quillmere.Platform;
+
+namespace Quillmere.Exploration;
+
+/// <summary>
+/// The sound of a scene: one source for the music, one for effects, both switchable. Every other
+/// component plays sound only through the registered instance, by index into the two clip lists.
+/// The switches start on in every scene; nothing of the sound is saved.
+/// </summary>
+public sealed class MusicManager : Component
+{
+    static readonly Registered<MusicManager> registration = new();
+
+    public AudioSource? audioBGM;
+    public AudioSource? audioSE;
+    public AudioClip[] bgmClips = Array.Empty<AudioClip>();
+    public AudioClip[] clips = Array.Empty<AudioClip>();
+    public bool isBGMOK = true;
+    public bool isSEOK = true;
+
+    public static MusicManager? instance => registration.Instance;
+
+    protected internal override void OnCreate()
+    {
+        registration.TryRegister(this);
+        if (bgmClips.Length == 0)
+        {
+            Runtime.Log.Write("MusicManager: no music clips in the scene");
+            return;
+        }
+
+        if (audioBGM == null)
+        {
+            Runtime.Log.Write("MusicManager: no music source in the scene");
+            return;
+        }
+
+        audioBGM.clip = bgmClips[0];
+        if (isBGMOK)
+        {
+            audioBGM.Play();
+        }
+    }
+
+    public void PlaySE(int clipIndex)
+    {
+        if (!isSEOK)
+        {
+            return;
+        }
+
+        if (clipIndex < 0 || clipIndex >= clips.Length)
+        {
+            Runtime.Log.Write($"MusicManager.PlaySE: no effect clip at index {clipIndex}");
+            return;
+        }
+
+        if (audioSE == null)
+        {
+            Runtime.Log.Write("MusicManager.PlaySE: no effect source in the scene");
+            return;
+        }
+
+        audioSE.PlayOneShot(clips[clipIndex]);
+    }
+
+    /// <summary>Plays another piece from its start; the music switch is not asked, so the ending's music plays even when music is off.</summary>
+    public void ChangeBGM(int index)
+    {
+        if (index < 0 || index >= bgmClips.Length)
+        {
+            Runtime.Log.Write($"MusicManager.ChangeBGM: no music clip at index {index}");
+            return;
+        }
+
+        if (audioBGM == null)
+        {
+            Runtime.Log.Write("MusicManager.ChangeBGM: no music source in the scene");
+            return;
+        }
+
+        audioBGM.clip = bgmClips[index];
+        audioBGM.Play();
+    }
+
+    public void PlayAudioBGM()
+    {
+        if (isBGMOK)
+        {
+            audioBGM?.Play();
+        }
+    }
+
+    public void StopAudioBGM() => audioBGM?.Stop();
+
+    public void StartBGM()
+    {
+        isBGMOK = true;
+        audioBGM?.UnPause();
+    }
+
+    public void StopBGM()
+    {
+        isBGMOK = false;
+        audioBGM?.Pause();
+    }
+
+    public void StartSE()
+    {
+        isSEOK = true;
+        audioSE?.UnPause();
+    }
+
+    public void StopSE()
+    {
+        isSEOK = false;
+        audioSE?.Pause();
+    }
+
+    public void SettingBGM()
+    {
+        if (isBGMOK)
+        {
+            StopBGM();
+        }
+        else
+        {
+            StartBGM();
+        }
+    }
+
+    public void SettingSE()
+    {
+        if (isSEOK)
+        {
+            StopSE();
+        }
+        else
+        {
+            StartSE();
+        }
+    }
+}
