@@ -78,7 +78,8 @@ public abstract class Component
             return;
         }
 
-        foreach (var t in tasks)
+        // Stopping a task takes it off this list, so walk a copy.
+        foreach (var t in tasks.ToArray())
         {
             t.Stop();
         }

@@ -1,0 +1,111 @@
+using Quillmere.Platform;
+
+namespace Quillmere.Tests.Platform;
+
+public sealed class SceneLoadTests
+{
+    /// <summary>Builds one object named after the scene, with four pictures to prepare.</summary>
+    sealed class FakeScenes : ISceneSource
+    {
+        public BuiltScene Build(string sceneName)
+        {
+            if (sceneName == "Broken")
+            {
+                throw new InvalidDataException("scenes/Broken.yaml:3: unknown field 'x' on ImageWidget");
+            }
+
+            var scene = new Scene(sceneName);
+            scene.AddRoot(new SceneObject(sceneName + "Root"));
+            return new BuiltScene(scene, new[] { "a", "b", "c", "d" });
+        }
+    }
+
+    /// <summary>Prepares one picture each time the test releases it.</summary>
+    sealed class GatedSprites : ISpritePreparer
+    {
+        public readonly SemaphoreSlim Gate = new(0);
+        public readonly SemaphoreSlim Prepared = new(0);
+
+        public void Prepare(string spriteId)
+        {
+            Gate.Wait();
+            Prepared.Release();
+        }
+    }
+
+    [Fact]
+    public void Background_load_rises_while_pictures_are_prepared_then_replaces_the_scene_keeping_the_kept_alive_object()
+    {
+        var sprites = new GatedSprites();
+        using var runtime = new SceneRuntime(new RuntimeServices { Scenes = new FakeScenes(), Sprites = sprites });
+        var kept = new SceneObject("kept");
+        var old = new SceneObject("old");
+        var scene = new Scene("Old");
+        scene.AddRoot(kept);
+        scene.AddRoot(old);
+        runtime.ActivateScene(scene);
+        runtime.KeepAlive(kept);
+
+        var op = runtime.Loader.LoadAsync("Next");
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            sprites.Gate.Release();
+            Assert.True(sprites.Prepared.Wait(TimeSpan.FromSeconds(10)));
+            SpinUntil(() => op.Progress > (seen.Count == 0 ? 0 : seen[^1]));
+            seen.Add(op.Progress);
+            runtime.Frame(1f / 30);
+            Assert.False(op.IsDone);
+        }
+
+        Assert.Equal(new[] { 0.36f, 0.54f, 0.72f, 0.9f }, seen.Select(p => MathF.Round(p, 2)));
+        SpinUntil(() => runtime.Loader.Running?.Progress >= SceneLoader.ReadyProgress && BackgroundFinished(runtime));
+        runtime.Frame(1f / 30);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("Next", runtime.CurrentScene!.Name);
+        Assert.True(old.Destroyed);
+        Assert.False(kept.Destroyed);
+        Assert.True(kept.ActiveInHierarchy);
+        Assert.Contains(kept, runtime.KeptAlive.Roots);
+    }
+
+    [Fact]
+    public void A_second_load_while_one_runs_returns_the_running_one()
+    {
+        using var runtime = new SceneRuntime(new RuntimeServices { Scenes = new FakeScenes() });
+        runtime.Loader.RunInBackground = false;
+        var first = runtime.Loader.LoadAsync("A");
+        var second = runtime.Loader.LoadAsync("B");
+        Assert.Same(first, second);
+        runtime.Frame(1f / 30);
+        Assert.Equal("A", runtime.CurrentScene!.Name);
+    }
+
+    [Fact]
+    public void A_scene_that_cannot_be_built_leaves_the_current_scene_and_logs_one_line()
+    {
+        using var runtime = new SceneRuntime(new RuntimeServices { Scenes = new FakeScenes() });
+        runtime.Loader.RunInBackground = false;
+        runtime.ActivateScene(new Scene("Here"));
+        var op = runtime.Loader.LoadAsync("Broken");
+        runtime.Frame(1f / 30);
+        runtime.Frame(1f / 30);
+        Assert.Equal("Here", runtime.CurrentScene!.Name);
+        Assert.False(op.IsDone);
+        Assert.Equal("scenes/Broken.yaml:3: unknown field 'x' on ImageWidget", op.Error);
+        Assert.Single(runtime.Log.Lines, l => l.StartsWith("Scene Broken could not be loaded", StringComparison.Ordinal));
+        Assert.False(runtime.Loader.IsLoading);
+    }
+
+    static bool BackgroundFinished(SceneRuntime runtime)
+    {
+        runtime.Loader.WaitForBackgroundWork();
+        return true;
+    }
+
+    static void SpinUntil(Func<bool> condition)
+    {
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)));
+    }
+}
