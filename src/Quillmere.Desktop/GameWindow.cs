@@ -1,0 +1,212 @@
+using System.Numerics;
+using Quillmere.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quillmere.Desktop;
+
+/// <summary>
+/// The game in a portrait window: the canvas scaled to fit and letterboxed, the mouse acting as a finger,
+/// the game's keys passed on, F11 for full screen. Closing the window ends the run and commits the store.
+/// </summary>
+public static class GameWindow
+{
+    static readonly RColor Bars = new(0, 0, 0, 255);
+    static readonly RColor CanvasBase = new(0x1d, 0x2b, 0x53, 255);
+
+    static readonly (KeyboardKey Key, string Name)[] GameKeys =
+    {
+        (KeyboardKey.Left, KeyNames.Left),
+        (KeyboardKey.Right, KeyNames.Right),
+        (KeyboardKey.Down, KeyNames.Down),
+        (KeyboardKey.Backspace, KeyNames.Backspace),
+        (KeyboardKey.Escape, KeyNames.Escape),
+    };
+
+    /// <summary>Frames without a resize before the font is baked again for the new size.</summary>
+    const int ResizeSettleFrames = 10;
+
+    public static int Run(DesktopSession session, LaunchOptions options, string contentRoot, string sceneName, ScriptPlayer? player)
+    {
+        var log = session.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Quillmere");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write("The window could not be opened (no display? try --headless with a script)");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        using var audio = AudioPump.Open(log);
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
+        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        using var fonts = new FontSet(FontFiles(options, log, out var boldFile), boldFile, GlyphSet.Collect(contentRoot, log));
+        fonts.Bake(box.Scale, log);
+        using var textures = new SpriteTextures(preparer);
+        var drawer = new SceneDrawer(textures, fonts);
+
+        bool loaded = FrameLoop.LoadFirstScene(runtime, sceneName);
+        preparer.FlushReports();
+        if (!loaded)
+        {
+            Raylib.CloseWindow();
+            return 1;
+        }
+
+        var shots = new List<string>();
+        int targetFps = -1;
+        int resizeSettle = 0;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (runtime.TargetFrameRate != targetFps)
+            {
+                targetFps = runtime.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsWindowResized())
+            {
+                box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                runtime.Device.ScreenWidth = Raylib.GetScreenWidth();
+                runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
+                preparer.Scale = box.Scale;
+                resizeSettle = ResizeSettleFrames;
+            }
+            else if (resizeSettle > 0 && --resizeSettle == 0)
+            {
+                fonts.Bake(box.Scale, log);
+            }
+
+            PassInput(runtime, box);
+            player?.BeforeFrame(runtime);
+            runtime.Frame(options.FixedStep ? FrameLoop.FixedDelta : FrameLoop.ClampDelta(Raylib.GetFrameTime()));
+            preparer.FlushReports();
+            audio.Pump();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            var (cx, cy, cw, ch) = CanvasPixels(box);
+            Raylib.BeginScissorMode(cx, cy, cw, ch);
+            Raylib.DrawRectangle(cx, cy, cw, ch, CanvasBase);
+            drawer.Draw(runtime, box);
+            Raylib.EndScissorMode();
+            if (player != null)
+            {
+                player.TakeScreenshots(shots);
+                foreach (var file in shots)
+                {
+                    Screenshot(file, box, log);
+                }
+
+                shots.Clear();
+            }
+
+            Raylib.EndDrawing();
+            if (player is { QuitRequested: true } || player?.Failure != null)
+            {
+                break;
+            }
+        }
+
+        int code = player?.Failure == null ? 0 : 1;
+
+        // The store is committed before the window goes, so closing it never loses a move.
+        session.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    static void PassInput(SceneRuntime runtime, Letterbox box)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            var p = box.ToCanvas(Raylib.GetMousePosition());
+            runtime.Input.Press(p.X, p.Y);
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            var p = box.ToCanvas(Raylib.GetMousePosition());
+            runtime.Input.Release(p.X, p.Y);
+        }
+
+        for (int i = 0; i < GameKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(GameKeys[i].Key))
+            {
+                runtime.Input.Key(GameKeys[i].Name);
+            }
+        }
+    }
+
+    static (int X, int Y, int Width, int Height) CanvasPixels(Letterbox box) =>
+        ((int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY), (int)MathF.Round(box.CanvasPixelWidth), (int)MathF.Round(box.CanvasPixelHeight));
+
+    /// <summary>Writes the canvas part of the frame just drawn as a PNG.</summary>
+    static void Screenshot(string file, Letterbox box, GameLog log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // The batch is drawn out first, so the picture holds everything of this frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var (x, y, w, h) = CanvasPixels(box);
+            Raylib.ImageCrop(ref image, new Rectangle(x, y, w, h));
+            bool ok = Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+            log.Write(ok ? $"Screenshot {file} written" : $"Screenshot {file} could not be written");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Screenshot {file} could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The font files: --font first, else the game's font beside the program (put there by the build),
+    /// else none, and raylib's built-in font draws the Latin texts.
+    /// </summary>
+    static string? FontFiles(LaunchOptions options, GameLog log, out string? bold)
+    {
+        bold = null;
+        if (options.FontFile != null)
+        {
+            return options.FontFile;
+        }
+
+        var dir = Path.Combine(AppContext.BaseDirectory, "fonts");
+        string? Find(string name) => new[] { ".ttf", ".otf" }.Select(e => Path.Combine(dir, name + e)).FirstOrDefault(File.Exists);
+        var regular = Find("regular");
+        if (regular == null)
+        {
+            log.Write("No game font beside the program (see README: fonts); drawing with the built-in font, which has no Japanese");
+            return null;
+        }
+
+        bold = Find("bold");
+        return regular;
+    }
+}
