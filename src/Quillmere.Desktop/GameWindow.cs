@@ -29,6 +29,7 @@ public static class GameWindow
     public static int Run(DesktopSession session, LaunchOptions options, string contentRoot, string sceneName, ScriptPlayer? player)
     {
         var log = session.Log;
+        var warming = SvgSpritePreparer.WarmUp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Quillmere");
@@ -54,6 +55,7 @@ public static class GameWindow
         using var textures = new SpriteTextures(preparer);
         var drawer = new SceneDrawer(textures, fonts);
 
+        warming.Wait();
         bool loaded = FrameLoop.LoadFirstScene(runtime, sceneName);
         preparer.FlushReports();
         if (!loaded)

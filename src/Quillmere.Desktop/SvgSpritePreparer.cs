@@ -36,6 +36,28 @@ public sealed class SvgSpritePreparer : ISpritePreparer
         set => scale = value;
     }
 
+    /// <summary>
+    /// Starts the picture library up on a worker thread (a quarter of a second on its first use), so that
+    /// it is ready by the time the window is open and the first scene wants its pictures.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            svg.FromSvg("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"2\" height=\"2\"><rect width=\"2\" height=\"2\" fill=\"#fff\"/></svg>");
+            using var surface = SKSurface.Create(new SKImageInfo(2, 2, SKColorType.Rgba8888, SKAlphaType.Premul));
+            if (svg.Picture != null)
+            {
+                surface.Canvas.DrawPicture(svg.Picture);
+            }
+        }
+        catch (Exception)
+        {
+            // A library that cannot start shows up, logged, with the first real picture.
+        }
+    });
+
     public void Prepare(string spriteId)
     {
         if (rasters.ContainsKey(spriteId))
