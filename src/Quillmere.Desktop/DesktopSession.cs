@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Desktop;
 
@@ -8,45 +9,31 @@ namespace Quillmere.Desktop;
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
-    readonly StreamWriter logFile;
+    readonly LogFile logFile;
+    readonly SqlitePreferences preferences;
     bool disposed;
 
-    DesktopSession(string dataDir, StreamWriter logFile, GameLog log, IPreferences preferences)
+    DesktopSession(string dataDir, LogFile logFile, GameLog log, SqlitePreferences preferences)
     {
         DataDir = dataDir;
         this.logFile = logFile;
         Log = log;
-        Preferences = preferences;
+        this.preferences = preferences;
     }
 
     public string DataDir { get; }
     public GameLog Log { get; }
-    public IPreferences Preferences { get; }
+    public IPreferences Preferences => preferences;
     public SceneRuntime? Runtime { get; private set; }
-
-    /// <summary>The data folder when none is named: the user's data folder, as desktop programs keep it.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "quillmere");
-    }
 
     /// <summary>Makes the data folder and opens its log (to the file and to standard error) and its store.</summary>
     public static DesktopSession Open(string? dataDir)
     {
-        var dir = Path.GetFullPath(dataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(dir);
-        var writer = new StreamWriter(new FileStream(Path.Combine(dir, "log.txt"), FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        var dir = DataFolder.Prepare(dataDir);
         var log = new GameLog(keepLines: false);
-        log.AddSink(writer.WriteLine);
-        log.AddSink(Console.Error.WriteLine);
-
-        // The store on disk lands with the save-store work; until then a run keeps its values in memory.
-        IPreferences prefs = new MemoryPreferences();
-        return new DesktopSession(dir, writer, log, prefs);
+        var logFile = LogFile.Attach(DataFolder.LogPath(dir), log);
+        var prefs = SqlitePreferences.Open(DataFolder.PreferencesPath(dir), log);
+        return new DesktopSession(dir, logFile, log, prefs);
     }
 
     public SceneRuntime StartRuntime(LaunchOptions options, string contentRoot, IAudioOutput audio, ISpritePreparer sprites, IBrowser browser, int width, int height)
@@ -76,6 +63,7 @@ public sealed class DesktopSession : IDisposable
         disposed = true;
         Runtime?.Loader.WaitForBackgroundWork();
         Runtime?.Dispose();
+        preferences.Dispose();
         logFile.Dispose();
     }
 }

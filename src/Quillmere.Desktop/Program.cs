@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Desktop;
 
@@ -70,7 +71,7 @@ public static class Program
 
     static int Check(string contentRoot)
     {
-        var errors = ContentChecker.CheckAll(contentRoot);
+        var errors = ContentChecker.CheckAll(contentRoot, new SynthClipSource(contentRoot));
         foreach (var e in errors)
         {
             Console.Error.WriteLine(e);

@@ -1,13 +1,15 @@
 using Quillmere.Desktop;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Quillmere.Tests.Desktop;
 
 /// <summary>
-/// The sample scene drawn in a real window: a scripted run taps the button and takes a screenshot, and the
-/// picture must show both texts and the SVG picture where the scene lays them out.
+/// The sample scene drawn in a real window: a scripted run taps the counting button and takes a screenshot,
+/// and the picture must show both texts (and the button's) and the SVG picture where the scene lays them
+/// out, while the tap reaches the log and the store on disk.
 /// </summary>
 public sealed class WindowScreenshotTests : IDisposable
 {
@@ -30,7 +32,12 @@ public sealed class WindowScreenshotTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
         var log = File.ReadAllText(Path.Combine(dir, "data", "log.txt"));
-        Assert.Contains("Sample button tapped (1)", log);
+        Assert.Contains("PreferenceCounter:sampleTaps=1", log);
+        using (var store = SqlitePreferences.Open(Path.Combine(dir, "data", "prefs.db"), new GameLog()))
+        {
+            Assert.Equal(1, store.GetInt("sampleTaps"));
+        }
+
         Assert.DoesNotContain("built-in font", log);
         Assert.DoesNotContain("flat rectangle", log);
 
@@ -46,11 +53,14 @@ public sealed class WindowScreenshotTests : IDisposable
             foreach (var o in scene.AllObjects())
             {
                 var label = o.GetComponent<TextLabel>();
-                if (label != null && o.Parent?.GetComponent<Button>() == null)
+                if (label != null)
                 {
                     // Anti-aliased strokes of small text rarely reach the full colour, so a text pixel is any nearer to the ink than to the ground.
+                    // The ground is what lies at the label's corner: the night sky, or the button under its caption.
                     var inkColor = ToRaylib(label.color);
-                    int ink = Count(pixels, image.Width, o.CanvasBounds(), scale, p => Distance(p, inkColor) < Distance(p, background));
+                    var r = o.CanvasBounds();
+                    var ground = pixels[((int)(r.Y * scale) + 1) * image.Width + (int)(r.X * scale) + 1];
+                    int ink = Count(pixels, image.Width, r, scale, p => Distance(p, inkColor) < Distance(p, ground));
                     Assert.True(ink > 150, $"no text drawn for '{label.text}' at {o.Path} ({ink} pixels of its colour)");
                 }
 
