@@ -75,11 +75,13 @@ if command -v fc-list >/dev/null 2>&1; then
     regular="$(system_font 'sans-serif:lang=ja')"
     if [ -n "$regular" ]; then
         bold="$(system_font 'sans-serif:lang=ja:weight=bold')"
-        [ -n "$bold" ] || bold="$regular"
         rm -f "$out"/regular.* "$out"/bold.* "$out"/LICENSE_FONT
         put "$regular" "$out/regular.${regular##*.}"
-        put "$bold" "$out/bold.${bold##*.}"
-        echo "system fonts: $regular, $bold" > "$out/source.txt"
+        # Without a bold face of its own the game draws bold text in the regular one.
+        if [ -n "$bold" ] && [ "$(readlink -f "$bold")" != "$(readlink -f "$regular")" ]; then
+            put "$bold" "$out/bold.${bold##*.}"
+        fi
+        echo "system fonts: $regular ${bold:-}" > "$out/source.txt"
         say "using the system font $regular"
         exit 0
     fi
