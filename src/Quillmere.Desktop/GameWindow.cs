@@ -46,24 +46,34 @@ public static class GameWindow
             Raylib.ToggleBorderlessWindowed();
         }
 
-        using var audio = AudioPump.Open(log);
+        var audio = AudioPump.Open(log);
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
         var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        using var fonts = new FontSet(FontFiles(options, log, out var boldFile), boldFile, GlyphSet.Collect(contentRoot, log));
-        fonts.Bake(box.Scale, log);
-        using var textures = new SpriteTextures(preparer);
-        var drawer = new SceneDrawer(textures, fonts);
-
-        warming.Wait();
-        bool loaded = FrameLoop.LoadFirstScene(runtime, sceneName);
-        preparer.FlushReports();
-        if (!loaded)
+        var fonts = new FontSet(FontFiles(options, log, out var boldFile), boldFile, GlyphSet.Collect(contentRoot, log));
+        var textures = new SpriteTextures(preparer);
+        try
         {
-            Raylib.CloseWindow();
-            return 1;
+            fonts.Bake(box.Scale, log);
+            warming.Wait();
+            bool loaded = FrameLoop.LoadFirstScene(runtime, sceneName);
+            preparer.FlushReports();
+            return loaded ? Loop(runtime, options, player, log, box, preparer, fonts, new SceneDrawer(textures, fonts), audio) : 1;
         }
+        finally
+        {
+            // The store is committed first, so closing the window never loses a move; the textures and
+            // fonts go while the window's graphics context still exists.
+            session.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
 
+    static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SceneDrawer drawer, AudioPump audio)
+    {
         var shots = new List<string>();
         int targetFps = -1;
         int resizeSettle = 0;
@@ -124,15 +134,7 @@ public static class GameWindow
             }
         }
 
-        int code = player?.Failure == null ? 0 : 1;
-
-        // The store is committed before the window goes, so closing it never loses a move.
-        session.Dispose();
-        textures.Dispose();
-        fonts.Dispose();
-        audio.Dispose();
-        Raylib.CloseWindow();
-        return code;
+        return player?.Failure == null ? 0 : 1;
     }
 
     static void PassInput(SceneRuntime runtime, Letterbox box)
