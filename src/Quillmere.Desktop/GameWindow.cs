@@ -29,6 +29,13 @@ public static class GameWindow
     public static int Run(DesktopSession session, LaunchOptions options, string contentRoot, string sceneName, ScriptPlayer? player)
     {
         var log = session.Log;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib does not survive a failed start of its window system, so the game does not try one.
+            log.Write("No display to open the window on (DISPLAY is not set): run under a desktop or xvfb-run, or use --headless with a script");
+            return 1;
+        }
+
         var warming = SvgSpritePreparer.WarmUp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
