@@ -65,7 +65,7 @@ public static class GameWindow
             warming.Wait();
             bool loaded = FrameLoop.LoadFirstScene(runtime, sceneName);
             preparer.FlushReports();
-            return loaded ? Loop(runtime, options, player, log, box, preparer, fonts, new SceneDrawer(textures, fonts), audio) : 1;
+            return loaded ? Loop(runtime, options, player, log, box, preparer, fonts, textures, new SceneDrawer(textures, fonts), audio) : 1;
         }
         finally
         {
@@ -79,11 +79,12 @@ public static class GameWindow
         }
     }
 
-    static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SceneDrawer drawer, AudioPump audio)
+    static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SpriteTextures textures, SceneDrawer drawer, AudioPump audio)
     {
         var shots = new List<string>();
         int targetFps = -1;
         int resizeSettle = 0;
+        float rasterScale = box.Scale;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (runtime.TargetFrameRate != targetFps)
@@ -108,6 +109,13 @@ public static class GameWindow
             else if (resizeSettle > 0 && --resizeSettle == 0)
             {
                 fonts.Bake(box.Scale, log);
+
+                // Pictures rasterised for a much smaller window would look blurred, for a much larger one waste memory.
+                if (box.Scale > rasterScale * 1.25f || box.Scale < rasterScale * 0.5f)
+                {
+                    rasterScale = box.Scale;
+                    textures.Reset();
+                }
             }
 
             PassInput(runtime, box);

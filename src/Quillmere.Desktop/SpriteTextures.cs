@@ -60,6 +60,14 @@ public sealed class SpriteTextures : IDisposable
         }
     }
 
+    /// <summary>Drops every texture; each sprite is rasterised and uploaded again when next drawn.</summary>
+    public void Reset()
+    {
+        Dispose();
+        missing.Clear();
+        preparer.ForgetAll();
+    }
+
     public void Dispose()
     {
         foreach (var t in textures.Values)

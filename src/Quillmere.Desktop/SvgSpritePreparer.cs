@@ -82,8 +82,8 @@ public sealed class SvgSpritePreparer : ISpritePreparer
         return raster;
     }
 
-    /// <summary>Forgets the prepared pixels, so that the next load rasterises at the new scale.</summary>
-    public void Forget(string spriteId) => rasters.TryRemove(spriteId, out _);
+    /// <summary>Forgets every prepared picture, so that each is rasterised again, at the current scale, when next wanted.</summary>
+    public void ForgetAll() => rasters.Clear();
 
     SpriteRaster? Rasterise(string spriteId)
     {
