@@ -111,6 +111,9 @@ sealed class PreferencesFile : IDisposable
             // In WAL mode NORMAL loses nothing when the process dies, only on a power cut, and a commit
             // then costs no flush to the disk.
             Execute(connection, "PRAGMA synchronous=NORMAL");
+
+            // The progress is a few kilobytes; the WAL need not keep the megabytes a long run once needed.
+            Execute(connection, "PRAGMA journal_size_limit=262144");
             Execute(connection, CreateTable);
             return new PreferencesFile(connection);
         }
