@@ -52,9 +52,11 @@ public class ScriptPlayerTests
         var (t, _) = ButtonScene();
         using var __ = t;
         var shots = new List<string>();
-        Run(t, "frames 2\nscreenshot a.png\nscreenshot b.png\nquit\n", shots);
+        t.Runtime.CurrentScene!.Find("Canvas/Door")!.GetComponent<Button>()!.tap.AddListener(() => shots.Add("tap"));
+        Run(t, "frames 2\nscreenshot a.png\nscreenshot b.png\ntap Canvas/Door\nquit\n", shots);
 
-        Assert.Equal(new[] { "frame 1", "frame 2", "frame 3", "a.png", "b.png" }, shots);
+        // Each picture shows the frame the script had reached; the tap after them comes in a later frame.
+        Assert.Equal(new[] { "frame 1", "frame 2", "frame 3", "a.png", "frame 4", "b.png", "tap", "frame 5" }, shots);
     }
 
     [Theory]

@@ -71,8 +71,10 @@ public sealed class ScriptPlayer
                     framesLeft = (int)c.Number;
                     return;
                 case ScriptCommandKind.Screenshot:
+                    // The picture is taken once this frame is drawn; what the script does next waits for
+                    // the following frame, so the picture shows the moment the script reached, not a step later.
                     screenshots.Add(c.Text!);
-                    break;
+                    return;
                 case ScriptCommandKind.Quit:
                     QuitRequested = true;
                     break;
