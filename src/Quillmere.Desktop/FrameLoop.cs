@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillmere.Platform;
 
 namespace Quillmere.Desktop;
@@ -10,6 +11,22 @@ public static class FrameLoop
 
     /// <summary>The longest frame the game is told about: after a stall (a dragged window) it catches up no further.</summary>
     public const float MaxDelta = 0.25f;
+
+    static volatile bool stopRequested;
+    static PosixSignalRegistration[]? signals;
+
+    /// <summary>Set by Ctrl+C or a termination request: the loop ends after its frame, so the store is committed as on closing the window.</summary>
+    public static bool StopRequested => stopRequested;
+
+    public static void CatchStopSignals()
+    {
+        signals ??= new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, context =>
+        {
+            // A second request while the first is still being honoured ends the process at once.
+            context.Cancel = !stopRequested;
+            stopRequested = true;
+        })).ToArray();
+    }
 
     public static float ClampDelta(double seconds) => (float)Math.Clamp(seconds, 0, MaxDelta);
 

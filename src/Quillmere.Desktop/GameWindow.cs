@@ -85,7 +85,7 @@ public static class GameWindow
         int targetFps = -1;
         int resizeSettle = 0;
         float rasterScale = box.Scale;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !FrameLoop.StopRequested)
         {
             if (runtime.TargetFrameRate != targetFps)
             {

@@ -20,7 +20,7 @@ public static class HeadlessHost
         var shots = new List<string>();
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!player.Finished && !runtime.QuitRequested)
+        while (!player.Finished && !runtime.QuitRequested && !FrameLoop.StopRequested)
         {
             player.BeforeFrame(runtime);
             float dt = FrameLoop.FixedDelta;

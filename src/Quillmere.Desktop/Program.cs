@@ -47,6 +47,7 @@ public static class Program
 
         var player = script == null ? null : new ScriptPlayer(script, options.ScriptFile!);
         var sceneName = options.SceneName ?? FirstScene(contentRoot);
+        FrameLoop.CatchStopSignals();
         using var session = DesktopSession.Open(options.DataDir);
         return options.Headless
             ? HeadlessHost.Run(session, options, contentRoot, sceneName, player!)
