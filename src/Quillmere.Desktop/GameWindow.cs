@@ -38,7 +38,9 @@ public static class GameWindow
 
         var warming = SvgSpritePreparer.WarmUp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: everything drawn is an upright rectangle or a filtered texture, so it would
+        // smooth nothing and only cost a framebuffer four times the size.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Quillmere");
         if (!Raylib.IsWindowReady())
         {
