@@ -21,10 +21,12 @@ internal sealed class ContentFile
     public static ContentFile Read(string fullPath, string path)
     {
         var stream = new YamlStream();
+        Scanner? scanner = null;
         try
         {
             using var reader = File.OpenText(fullPath);
-            stream.Load(reader);
+            scanner = new Scanner(reader);
+            stream.Load(new Parser(scanner));
         }
         catch (YamlException e)
         {
@@ -33,6 +35,11 @@ internal sealed class ContentFile
         catch (IOException e)
         {
             throw new ContentException(path, 0, "cannot be read: " + e.Message);
+        }
+        catch (InvalidOperationException) when (scanner != null)
+        {
+            // The scanner gives up this way on some unfinished values (a list left open at the end of the file).
+            throw new ContentException(path, LineOf(scanner.CurrentPosition), "YAML syntax error: unfinished value");
         }
 
         if (stream.Documents.Count > 1)
