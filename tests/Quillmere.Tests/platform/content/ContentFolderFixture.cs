@@ -60,3 +60,13 @@ public sealed class FakeClips(params string[] known) : IClipSource
 {
     public AudioClip? Get(string clipId) => known.Contains(clipId) ? new AudioClip(clipId, 8000, new float[8]) : null;
 }
+
+/// <summary>
+/// Clips for every note file of a content folder, silent: enough to check that scenes name only sounds
+/// that exist, without running the synthesiser.
+/// </summary>
+public sealed class NoteFileClips(string contentRoot) : IClipSource
+{
+    public AudioClip? Get(string clipId) =>
+        File.Exists(Path.Combine(contentRoot, "audio", clipId + ".yaml")) ? new AudioClip(clipId, 8000, new float[8]) : null;
+}

@@ -10,13 +10,13 @@ public sealed class RealContentTests
     public void Every_file_of_the_game_content_passes_the_check()
     {
         Assert.True(Directory.Exists(Path.Combine(RepoContent.Folder, "scenes")), RepoContent.Folder);
-        Assert.Empty(ContentChecker.CheckAll(RepoContent.Folder, new FakeClips()));
+        Assert.Empty(ContentChecker.CheckAll(RepoContent.Folder, new NoteFileClips(RepoContent.Folder)));
     }
 
     [Fact]
     public void The_sample_button_counts_taps_in_the_store_and_the_log()
     {
-        using var t = new TestRuntime(new ContentSceneSource(RepoContent.Folder, new FakeClips()));
+        using var t = new TestRuntime(new ContentSceneSource(RepoContent.Folder, new NoteFileClips(RepoContent.Folder)));
         t.Runtime.Loader.LoadNow("SampleScene");
         t.Frame();
 
