@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Quillmere.Platform.Content;
@@ -12,6 +13,7 @@ internal sealed class ContentTypes
 
     readonly Dictionary<string, List<Type>> components = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<Type>> assets = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<(string Kind, string Name, bool Creatable), (Type? Type, string Problem)> found = new();
 
     public ContentTypes(params Assembly[] assemblies)
     {
@@ -37,12 +39,19 @@ internal sealed class ContentTypes
     }
 
     /// <summary>A component class that a scene can create: not abstract, with a constructor that takes nothing.</summary>
-    public Type? CreatableComponent(string name, out string problem) => Find(components, name, "component type", creatable: true, out problem);
+    public Type? CreatableComponent(string name, out string problem) => Cached(components, name, "component type", creatable: true, out problem);
 
     /// <summary>A component class to look a component up by (a base class is fine): overrides and listeners.</summary>
-    public Type? AnyComponent(string name, out string problem) => Find(components, name, "component type", creatable: false, out problem);
+    public Type? AnyComponent(string name, out string problem) => Cached(components, name, "component type", creatable: false, out problem);
 
-    public Type? CreatableAsset(string name, out string problem) => Find(assets, name, "data asset type", creatable: true, out problem);
+    public Type? CreatableAsset(string name, out string problem) => Cached(assets, name, "data asset type", creatable: true, out problem);
+
+    Type? Cached(Dictionary<string, List<Type>> from, string name, string kind, bool creatable, out string problem)
+    {
+        var (type, p) = found.GetOrAdd((kind, name, creatable), key => (Find(from, key.Name, key.Kind, key.Creatable, out var q), q));
+        problem = p;
+        return type;
+    }
 
     static void Add(Dictionary<string, List<Type>> into, Type t)
     {

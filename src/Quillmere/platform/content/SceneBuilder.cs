@@ -309,7 +309,7 @@ internal sealed class SceneBuilder(ContentBuild build)
                 var type = build.Types.AnyComponent(typeName, out var problem) ?? throw file.Error(k, problem);
                 var component = target.GetComponent(type) ?? throw file.Error(k, $"no {typeName} on {target.Path} to override");
                 var fields = v as YamlMappingNode ?? throw file.Error(v, $"the override of {typeName} is a mapping of its fields");
-                build.Values.BindFields(new BindSite(file, target, component), fields, component, component.GetType().Name);
+                build.Values.BindFields(new BindSite(file, target, component), fields, component, component.GetType().Name, replacing: true);
             });
         }
     }
