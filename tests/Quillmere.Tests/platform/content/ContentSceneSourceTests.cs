@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Tests.Platform.Content;
 
@@ -66,6 +67,11 @@ public sealed class ContentSceneSourceTests : IDisposable
                               - { target: ../Knob, call: Gauge.Fail }
                               - { target: ../Knob, call: Gauge.Ping }
                               - { target: ../Title, call: SceneObject.SetActive, arg: false }
+              - include: inner
+                overrides:
+                  - path: Inner
+                    name: Inner2
+                    position: [0, -300]
           - name: Data
             components:
               - type: Gauge
@@ -116,7 +122,8 @@ public sealed class ContentSceneSourceTests : IDisposable
 
         Assert.Equal(new[] { "Canvas", "Data" }, scene.Roots.Select(r => r.Name));
         var canvas = scene.Roots[0];
-        Assert.Equal(new[] { "Panel", "Inner" }, canvas.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Panel", "Inner", "Inner2" }, canvas.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(0, -300, 0), canvas.Find("Inner2")!.LocalPosition);
         var panel = canvas.Find("Panel")!;
         Assert.Equal(new[] { "Title", "Knob", "Extra" }, panel.Children.Select(c => c.Name));
         Assert.False(canvas.Find("Inner")!.ActiveSelf);
@@ -192,5 +199,18 @@ public sealed class ContentSceneSourceTests : IDisposable
         Assert.Equal("ping", knob.Calls[^1]);
         Assert.True(scene.Find("Canvas/Panel")!.ActiveSelf);
         t.Frame();
+    }
+
+    [Fact]
+    public void A_file_changed_on_disk_is_read_again_by_the_next_build()
+    {
+        var source = content.Source();
+        Assert.Equal("Inner", source.Build("Good").Scene.Find("Canvas")!.Children[1].Name);
+
+        content.With("layouts/inner.yaml", "objects:\n  - name: Inner\n  - name: Later\n");
+        Assert.Equal(new[] { "Panel", "Inner", "Later", "Inner2", "Later" }, source.Build("Good").Scene.Find("Canvas")!.Children.Select(c => c.Name));
+
+        content.With("layouts/inner.yaml", "objects:\n  - name: Inner\n    colour: red\n");
+        Assert.StartsWith("layouts/inner.yaml:3: unknown key 'colour'", Assert.Throws<ContentException>(() => source.Build("Good")).Message);
     }
 }
