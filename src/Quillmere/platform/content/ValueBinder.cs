@@ -145,7 +145,8 @@ internal sealed class ValueBinder(ContentBuild build)
             for (int i = 0; i < items.Count; i++)
             {
                 int index = i;
-                Bind(site, items[i], elementType, what, v => array.SetValue(v, index));
+                var item = items[i];
+                build.Guard(() => Bind(site, item, elementType, what, v => array.SetValue(v, index)));
             }
         }
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -158,8 +159,9 @@ internal sealed class ValueBinder(ContentBuild build)
             for (int i = 0; i < items.Count; i++)
             {
                 int index = i;
+                var item = items[i];
                 list.Add(empty);
-                Bind(site, items[i], elementType, what, v => list[index] = v);
+                build.Guard(() => Bind(site, item, elementType, what, v => list[index] = v));
             }
         }
         else if (IsPlainClass(type))

@@ -242,7 +242,7 @@ public sealed class ContentErrorTests
         using var content = new ContentFolderFixture();
         content
             .With("layouts/shared.yaml", "objects:\n  - name: Shared\n    components:\n      - type: ImageWidget\n        sprite: nope\n")
-            .With("scenes/One.yaml", "objects:\n  - include: layouts/shared\n  - name: A\n    colour: red\n  - name: B\n    components:\n      - type: Gauge\n        partner: Nowhere\n        count: many\n")
+            .With("scenes/One.yaml", "objects:\n  - include: layouts/shared\n  - name: A\n    colour: red\n  - name: B\n    components:\n      - type: Gauge\n        partner: Nowhere\n        count: many\n        steps:\n          - x\n          - 2\n          - y\n")
             .With("scenes/Two.yaml", "objects:\n  - include: layouts/shared\n")
             .With("scenes/Fine.yaml", "objects:\n  - name: Fine\n")
             .With("data/lonely.yaml", "type: NoteList\nnotes: 3\n")
@@ -254,6 +254,8 @@ public sealed class ContentErrorTests
                 "layouts/shared.yaml:5: missing sprite 'nope' (no sprites/nope.svg)",
                 "scenes/One.yaml:4: unknown key 'colour' on object 'A' (name, active, position, size, scale, components, children)",
                 "scenes/One.yaml:9: field 'count' of Gauge expects an integer, got 'many'",
+                "scenes/One.yaml:11: field 'steps' of Gauge expects an integer, got 'x'",
+                "scenes/One.yaml:13: field 'steps' of Gauge expects an integer, got 'y'",
                 "scenes/One.yaml:8: dangling path 'Nowhere': nothing named 'Nowhere' at the top",
                 "data/lonely.yaml:2: field 'notes' of NoteList expects a list, got '3'",
                 "texts/menu.yaml:1: text 'a' has no English text",

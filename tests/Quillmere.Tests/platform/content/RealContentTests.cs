@@ -10,7 +10,8 @@ public sealed class RealContentTests
     public void Every_file_of_the_game_content_passes_the_check()
     {
         Assert.True(Directory.Exists(Path.Combine(RepoContent.Folder, "scenes")), RepoContent.Folder);
-        Assert.Empty(ContentChecker.CheckAll(RepoContent.Folder, new NoteFileClips(RepoContent.Folder)));
+        var errors = ContentChecker.CheckAll(RepoContent.Folder, new NoteFileClips(RepoContent.Folder));
+        Assert.True(errors.Count == 0, "content errors:\n" + string.Join("\n", errors));
     }
 
     [Fact]
