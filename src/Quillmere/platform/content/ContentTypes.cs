@@ -5,35 +5,32 @@ namespace Quillmere.Platform.Content;
 
 /// <summary>
 /// The classes content files may name: components and data assets, by their simple class name.
-/// The game's own are those of the library; tests add their fixtures' assembly.
+/// The game's own are those of the library; tests add their fixtures' classes.
 /// </summary>
 internal sealed class ContentTypes
 {
-    public static readonly ContentTypes Game = new(typeof(Component).Assembly);
+    public static readonly ContentTypes Game = new(typeof(Component).Assembly.GetTypes());
 
     readonly Dictionary<string, List<Type>> components = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<Type>> assets = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<(string Kind, string Name, bool Creatable), (Type? Type, string Problem)> found = new();
 
-    public ContentTypes(params Assembly[] assemblies)
+    public ContentTypes(IEnumerable<Type> types)
     {
-        foreach (var assembly in assemblies)
+        foreach (var t in types)
         {
-            foreach (var t in assembly.GetTypes())
+            if (t.IsGenericTypeDefinition || !t.IsClass)
             {
-                if (t.IsGenericTypeDefinition || !t.IsClass)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                if (typeof(Component).IsAssignableFrom(t) && t != typeof(Component))
-                {
-                    Add(components, t);
-                }
-                else if (typeof(DataAsset).IsAssignableFrom(t) && t != typeof(DataAsset))
-                {
-                    Add(assets, t);
-                }
+            if (typeof(Component).IsAssignableFrom(t) && t != typeof(Component))
+            {
+                Add(components, t);
+            }
+            else if (typeof(DataAsset).IsAssignableFrom(t) && t != typeof(DataAsset))
+            {
+                Add(assets, t);
             }
         }
     }

@@ -131,6 +131,12 @@ public sealed class ContentErrorTests
             "data/notes/bad.yaml:1: unknown data asset type 'NoteLst'"
         },
         {
+            "data asset naming a scene object",
+            SceneWith("- type: Gauge", "  notes: notes/bad"),
+            new[] { "data/notes/bad.yaml", "type: NoteList\nplace: Canvas\n" },
+            "data/notes/bad.yaml:2: field 'place' of NoteList names scene objects, which a data asset cannot hold"
+        },
+        {
             "missing text file",
             SceneWith("- type: Gauge", "  title: \"@menu.start\""),
             Array.Empty<string>(),
@@ -226,6 +232,16 @@ public sealed class ContentErrorTests
 
         // The check reports the same fault.
         Assert.Contains(content.Check(), m => m.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_component_class_name_two_classes_share_is_refused()
+    {
+        using var content = new ContentFolderFixture();
+        content.With("scenes/Bad.yaml", SceneWith("- type: ImageWidget"));
+        var types = new ContentTypes(new[] { typeof(Quillmere.Platform.ImageWidget), typeof(Doubles.ImageWidget) });
+        var e = Assert.Throws<ContentException>(() => new ContentSceneSource(content.Root, content.Clips, types).Build("Bad"));
+        Assert.Equal("scenes/Bad.yaml:5: ambiguous component type 'ImageWidget': Quillmere.Platform.ImageWidget, Quillmere.Tests.Platform.Content.Doubles.ImageWidget", e.Message);
     }
 
     [Fact]

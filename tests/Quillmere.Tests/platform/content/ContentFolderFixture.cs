@@ -3,10 +3,10 @@ using Quillmere.Platform.Content;
 
 namespace Quillmere.Tests.Platform.Content;
 
-/// <summary>A content folder in a temporary directory, written file by file, with the test components beside the game's.</summary>
+/// <summary>A content folder in a temporary directory, written file by file, with the test component and data asset beside the game's.</summary>
 public sealed class ContentFolderFixture : IDisposable
 {
-    internal static readonly ContentTypes Types = new(typeof(Component).Assembly, typeof(Gauge).Assembly);
+    internal static readonly ContentTypes Types = new(typeof(Component).Assembly.GetTypes().Concat(new[] { typeof(Gauge), typeof(NoteList) }));
 
     public ContentFolderFixture()
     {
