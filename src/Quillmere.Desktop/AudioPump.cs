@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Audio;
 using Raylib_cs;
 
 namespace Quillmere.Desktop;

@@ -1,5 +1,7 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Audio;
 using Quillmere.Platform.Content;
+using Quillmere.Platform.Script;
 
 namespace Quillmere.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Platform;
+using Quillmere.Platform.Script;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

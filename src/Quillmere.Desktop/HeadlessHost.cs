@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillmere.Platform;
+using Quillmere.Platform.Script;
 
 namespace Quillmere.Desktop;
 

@@ -1,5 +1,6 @@
 using Quillmere.Desktop;
 using Quillmere.Platform;
+using Quillmere.Platform.Audio;
 using Quillmere.Platform.Content;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;

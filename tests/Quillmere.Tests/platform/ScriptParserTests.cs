@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Script;
 
 namespace Quillmere.Tests.Platform;
 

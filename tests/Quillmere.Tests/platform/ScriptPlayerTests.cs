@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Platform;
+using Quillmere.Platform.Script;
 
 namespace Quillmere.Tests.Platform;
 

@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Audio;
 
 /// <summary>
 /// A software mixer: every voice plays its clip once or looping, can be paused where it stands and

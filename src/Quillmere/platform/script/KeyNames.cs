@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Script;
 
 /// <summary>The keys the desktop passes on to the game's key shortcuts; a script names them the same way.</summary>
 public static class KeyNames

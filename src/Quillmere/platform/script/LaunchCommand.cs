@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Script;
 
 /// <summary>What a start of the program does.</summary>
 public enum LaunchCommand

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Script;
 
 /// <summary>
 /// The command line of the game: where saves go, what script drives the run, how the window looks and

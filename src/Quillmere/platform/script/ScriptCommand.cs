@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Script;
 
 /// <summary>
 /// One line of a run script. A pointer command carries either a canvas point (<see cref="X"/>, <see cref="Y"/>,

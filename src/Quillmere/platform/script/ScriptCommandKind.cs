@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Script;
 
 public enum ScriptCommandKind
 {

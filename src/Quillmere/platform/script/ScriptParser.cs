@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Script;
 
 /// <summary>Reads a run script, one command a line; a malformed line stops the whole script with its file and line number.</summary>
 public static class ScriptParser

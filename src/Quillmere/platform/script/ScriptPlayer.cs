@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Script;
 
 /// <summary>
 /// Plays a run script through the same entry points as the window: taps go to the runtime's input,
