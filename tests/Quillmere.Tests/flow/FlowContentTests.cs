@@ -152,7 +152,9 @@ public sealed class FlowContentTests : IDisposable
         Assert.Equal((false, true), (scene.Find("Canvas/Music/On")!.ActiveSelf, scene.Find("Canvas/Music/Off")!.ActiveSelf));
 
         TapObject("Canvas/Reset");
-        Assert.Equal(FlowTexts.ResetQuestionJa, Label(scene.Find("Dialogs")!, "YesNo/Window/Card/Question"));
+        // The scene's own answers must not write over the ones the question has just set.
+        var card = scene.Find("Dialogs/YesNo/Window/Card")!;
+        Assert.Equal((FlowTexts.ResetQuestionJa, "消す", "やめる"), (Label(card, "Question"), Label(card, "Yes/Label"), Label(card, "No/Label")));
         TapObject("Dialogs/YesNo/Window/Card/No");
         Assert.Equal(3, prefs.GetInt("gameStatus0"));
 
