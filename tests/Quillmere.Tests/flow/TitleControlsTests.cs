@@ -154,4 +154,27 @@ public sealed class TitleControlsTests
         Assert.Equal(yes, tags.Find("Canvas/BonusLocked")!.ActiveSelf);
         Assert.Equal(yes, tags.Find("Canvas/MainTag0")!.ActiveSelf);
     }
+
+    [Fact]
+    public void Snow_falls_nearer_flakes_faster_and_a_flake_leaving_the_bottom_comes_back_at_the_top()
+    {
+        using var t = new TestRuntime();
+        var sky = new SceneObject("Snow") { Size = new System.Numerics.Vector2(1080, 1920) };
+        var far = sky.AddChild(new SceneObject("Far") { Size = new(40, 40), LocalScale = new(0.5f, 0.5f, 1), LocalPosition = new(0, 0, 0) });
+        var near = sky.AddChild(new SceneObject("Near") { Size = new(40, 40), LocalPosition = new(100, -990, 0) });
+        sky.AddComponent(new SnowFall { speed = 100, sway = 0 });
+        t.Load(sky);
+
+        t.Run(1);
+
+        Assert.Equal(-50f, far.LocalPosition.Y, 0.5f);
+        Assert.Equal(new System.Numerics.Vector2(100, -1090 + 2000), new System.Numerics.Vector2(near.LocalPosition.X, near.LocalPosition.Y), new Vector2Tolerance(0.5f));
+    }
+
+    sealed class Vector2Tolerance(float tolerance) : IEqualityComparer<System.Numerics.Vector2>
+    {
+        public bool Equals(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(System.Numerics.Vector2 v) => 0;
+    }
 }
