@@ -22,15 +22,24 @@ public static class Reverb
     public static float[] Wet(float[] input, double room, int sampleRate)
     {
         double scale = sampleRate / 44100.0;
-        var sum = new float[input.Length];
-        var comb = new float[input.Length];
-        foreach (int d in combDelays)
+        // The combs are independent of each other: they run side by side and are summed in their fixed order.
+        var combs = new float[combDelays.Length][];
+        Parallel.For(0, combDelays.Length, c =>
         {
-            int delay = Math.Max(Vector<float>.Count + 1, (int)(d * scale));
+            int delay = Math.Max(Vector<float>.Count + 1, (int)(combDelays[c] * scale));
             float feedback = (float)Math.Pow(10, -3.0 * delay / (room * sampleRate));
-            Comb(input, comb, delay, feedback);
-            Accumulate(sum, comb, 1f / combDelays.Length);
+            combs[c] = new float[input.Length];
+            Comb(input, combs[c], delay, feedback);
+        });
+
+        var sum = combs[0];
+        for (int c = 1; c < combs.Length; c++)
+        {
+            Accumulate(sum, combs[c], 1f);
+            combs[c] = Array.Empty<float>();
         }
+
+        Scale(sum, 1f / combDelays.Length);
 
         var output = new float[input.Length];
         foreach (int d in allPassDelays)
@@ -93,6 +102,24 @@ public static class Reverb
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Scale(float[] samples, float gain)
+    {
+        int lanes = Vector<float>.Count;
+        var vg = new Vector<float>(gain);
+        int i = 0;
+        for (; i + lanes <= samples.Length; i += lanes)
+        {
+            (new Vector<float>(samples, i) * vg).CopyTo(samples, i);
+        }
+
+        for (; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Accumulate(float[] sum, float[] add, float gain)
     {
         int lanes = Vector<float>.Count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quillmere.Platform.Audio;
 
@@ -72,6 +73,7 @@ public static class Synthesizer
         return new AudioClip(name, SampleRate, mix);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
     {
         int lanes = Vector<float>.Count;
@@ -178,6 +180,7 @@ public static class Synthesizer
     }
 
     // A loop's offset is its mean: taking it away keeps every sample step the same, the join included.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RemoveMean(float[] mix)
     {
         double sum = 0;
@@ -194,6 +197,7 @@ public static class Synthesizer
     }
 
     // A one-shot starts from silence, so a gentle high-pass (a few hertz) takes out any offset without a step.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BlockOffset(float[] mix)
     {
         const double r = 1 - 2 * Math.PI * 4.0 / SampleRate;
@@ -228,6 +232,7 @@ public static class Synthesizer
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Normalise(float[] mix, double peak)
     {
         float loudest = 0;
