@@ -4,9 +4,9 @@ using System.Runtime.CompilerServices;
 namespace Quillmere.Platform.Audio;
 
 /// <summary>
-/// Turns a piece of note data into a clip: every voice rendered (the voices side by side on the machine's
-/// cores, then mixed in file order, so the result never depends on timing), the room added, the offset
-/// removed and the loudest sample brought to the piece's peak.
+/// Turns a piece of note data into a clip: every voice rendered in stretches of a few seconds (side by side
+/// on the machine's cores, then mixed in file order, so the result never depends on timing), the room added,
+/// the offset removed and the loudest sample brought to the piece's peak.
 /// A looping piece is rendered as one turn of an endless repeat: the ring of its last notes and the echo of
 /// the room are folded back over its start, so the last sample runs into the first like any two neighbours.
 /// </summary>
@@ -15,7 +15,7 @@ public static class Synthesizer
     public const int SampleRate = 44100;
 
     // The room's echo is followed this long (times its 60 dB fall) before a turn of a loop is kept: then the
-    // start of the clip already carries the echo of the end, below 90 dB.
+    // start of the clip carries the echo of the end, and what is left out lies 90 dB down.
     const double EchoWarmUp = 1.5;
 
     // Notes are rendered in stretches of a voice this long, side by side on the machine's cores.
