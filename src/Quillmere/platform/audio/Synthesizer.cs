@@ -134,10 +134,27 @@ public static class Synthesizer
             var note = voice.Notes[n];
             var (start, hold) = Timing(note, samplesPerBeat);
             uint seed = (uint)(piece.Seed * 1_000_003 + stretch.Voice * 7919 + n * 31);
-            renderer.Render(samples, start - stretch.Offset, hold, note.Pitches, note.Velocity, seed);
+            renderer.Render(samples, start - stretch.Offset, hold, note.Pitches, Math.Min(1, note.Velocity * Accent(piece, note.Start)), seed);
         }
 
         return samples;
+    }
+
+    // A player leans on the first beat of a bar and passes lightly over the notes between beats.
+    static double Accent(PieceDefinition piece, double beat)
+    {
+        if (piece.Meter is not int meter || piece.Accent == 0)
+        {
+            return 1;
+        }
+
+        double inBar = beat % meter;
+        if (inBar < 1e-6 || meter - inBar < 1e-6)
+        {
+            return 1 + piece.Accent;
+        }
+
+        return Math.Abs(inBar - Math.Round(inBar)) < 1e-6 ? 1 : 1 - piece.Accent / 2;
     }
 
     // Both ends are rounded from beats, so notes played back to back meet on the same sample.
