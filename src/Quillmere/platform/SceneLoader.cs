@@ -96,7 +96,7 @@ public sealed class SceneLoader
         int total = ids.Count + 1;
         int done = 1;
         op?.SetProgress(ReadyProgress * done / total);
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount, 8)) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount, 4)) };
         Parallel.ForEach(ids, options, id =>
         {
             sprites.Prepare(id);

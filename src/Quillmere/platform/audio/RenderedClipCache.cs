@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Quillmere.Platform.Audio;
@@ -87,8 +86,23 @@ public sealed class RenderedClipCache(string folder)
 
     string PathFor(string clipId, string noteText)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(BuildId + "\n" + clipId + "\n" + noteText));
-        return Path.Combine(Folder, clipId.Replace('/', '_') + "-" + Convert.ToHexString(hash, 0, 12) + ".clip");
+        ulong hash = Fnv1a(BuildId + "\n" + clipId + "\n" + noteText);
+        return Path.Combine(Folder, clipId.Replace('/', '_') + "-" + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + ".clip");
+    }
+
+    /// <summary>
+    /// A 64-bit FNV-1a hash of the text: enough to tell one note file from its next edit, and it keeps the
+    /// system's cryptography library (two megabytes) out of the game's memory.
+    /// </summary>
+    static ulong Fnv1a(string text)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (byte b in Encoding.UTF8.GetBytes(text))
+        {
+            h = (h ^ b) * 1099511628211UL;
+        }
+
+        return h;
     }
 
     static void TryDelete(string path)
