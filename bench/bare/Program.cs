@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace Quillmere.Bench.Bare;
+
+/// <summary>
+/// Opens the window, loads the card's font and pictures, draws the card uncapped for a number of frames and
+/// reports on standard output, for the benchmark to read:
+/// "bench first-frame" right after the first frame is presented, then the wall and process CPU time of every
+/// measured frame in microseconds and the peak resident memory.
+/// </summary>
+public static unsafe class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args);
+        var card = TitleCard.Read(options.CardPath);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, "Quillmere bare");
+
+        var scale = MathF.Min(options.Width / 1080f, options.Height / 1920f);
+        var origin = new Vector2((options.Width - 1080f * scale) / 2f, (options.Height - 1920f * scale) / 2f);
+
+        var textures = card.Images.Select(i => Raylib.LoadTexture(i.Path)).ToArray();
+        foreach (var t in textures)
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        }
+
+        var fonts = new Dictionary<int, Font>();
+        var lineHeightPerEm = FontHeight.LineHeightPerEm(card.FontPath);
+        var codepoints = CodepointsOf(card);
+        Font FontFor(float canvasSize)
+        {
+            var px = (int)MathF.Round(canvasSize * scale * lineHeightPerEm);
+            if (!fonts.TryGetValue(px, out var font))
+            {
+                font = Raylib.LoadFontEx(card.FontPath, px, codepoints, codepoints.Length);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                fonts[px] = font;
+            }
+            return font;
+        }
+
+        var texts = card.Texts.Select(t => Prepared.Of(FontFor(t.Size), t.Text, t.Size * scale * lineHeightPerEm, origin + new Vector2(t.CenterX, t.CenterY) * scale, Colour(t.Color))).ToArray();
+        var buttons = card.Buttons.Select(b => (
+            Rect: new Rectangle(origin.X + b.X * scale, origin.Y + b.Y * scale, b.W * scale, b.H * scale),
+            Fill: Colour(b.Fill),
+            Label: Prepared.Of(FontFor(b.TextSize), b.Label, b.TextSize * scale * lineHeightPerEm, origin + new Vector2(b.X + b.W / 2, b.Y + b.H / 2) * scale, Colour(b.TextColor)))).ToArray();
+        var images = card.Images.Select((i, n) => (
+            Texture: textures[n],
+            Source: new Rectangle(0, 0, textures[n].Width, textures[n].Height),
+            Dest: new Rectangle(origin.X + i.X * scale, origin.Y + i.Y * scale, i.W * scale, i.H * scale))).ToArray();
+
+        var total = options.Warmup + options.Frames;
+        var wall = new long[options.Frames];
+        var cpu = new long[options.Frames];
+        var clock = Stopwatch.StartNew();
+        long lastWall = 0;
+        long lastCpu = ProcessCpuNanoseconds();
+        for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            foreach (var i in images)
+            {
+                Raylib.DrawTexturePro(i.Texture, i.Source, i.Dest, Vector2.Zero, 0, Color.White);
+            }
+            foreach (var t in texts)
+            {
+                t.Draw();
+            }
+            foreach (var b in buttons)
+            {
+                Raylib.DrawRectangleRounded(b.Rect, 0.35f, 8, b.Fill);
+                b.Label.Draw();
+            }
+            Raylib.EndDrawing();
+
+            var nowWall = clock.ElapsedTicks;
+            var nowCpu = ProcessCpuNanoseconds();
+            if (frame == 0)
+            {
+                Console.Out.WriteLine("bench first-frame");
+                Console.Out.Flush();
+            }
+            var m = frame - options.Warmup;
+            if (m >= 0)
+            {
+                wall[m] = (nowWall - lastWall) * 1_000_000 / Stopwatch.Frequency;
+                cpu[m] = (nowCpu - lastCpu) / 1000;
+            }
+            lastWall = nowWall;
+            lastCpu = nowCpu;
+        }
+
+        if (options.ScreenshotPath != null)
+        {
+            var shot = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(shot, options.ScreenshotPath);
+            Raylib.UnloadImage(shot);
+        }
+        Console.Out.WriteLine("bench frame-wall-us " + string.Join(' ', wall));
+        Console.Out.WriteLine("bench frame-cpu-us " + string.Join(' ', cpu));
+        Console.Out.WriteLine("bench vmhwm-kb " + PeakResidentKilobytes().ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static int[] CodepointsOf(TitleCard card)
+    {
+        var all = string.Concat(card.Texts.Select(t => t.Text).Concat(card.Buttons.Select(b => b.Label)));
+        var set = new SortedSet<int>();
+        for (var i = 0; i < all.Length; i += char.IsSurrogatePair(all, i) ? 2 : 1)
+        {
+            set.Add(char.ConvertToUtf32(all, i));
+        }
+        return set.ToArray();
+    }
+
+    private static Color Colour(string hex)
+    {
+        var v = Convert.ToUInt32(hex.TrimStart('#'), 16);
+        return hex.Length > 7
+            ? new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v)
+            : new Color((byte)(v >> 16), (byte)(v >> 8), (byte)v, (byte)255);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ProcessCpuTimeClock = 2;
+
+    /// <summary>CPU time of every thread of the process, Mesa's rasteriser threads included.</summary>
+    private static long ProcessCpuNanoseconds()
+    {
+        ClockGetTime(ProcessCpuTimeClock, out var t);
+        return t.Seconds * 1_000_000_000 + t.Nanoseconds;
+    }
+
+    private static long PeakResidentKilobytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>A text with its UTF-8 bytes and centred position worked out once, so a frame allocates nothing.</summary>
+    private sealed class Prepared
+    {
+        private readonly Font font;
+        private readonly byte[] utf8;
+        private readonly float size;
+        private readonly Vector2 position;
+        private readonly Color color;
+
+        private Prepared(Font font, byte[] utf8, float size, Vector2 position, Color color)
+        {
+            this.font = font;
+            this.utf8 = utf8;
+            this.size = size;
+            this.position = position;
+            this.color = color;
+        }
+
+        public static Prepared Of(Font font, string text, float size, Vector2 centre, Color color)
+        {
+            var bytes = Encoding.UTF8.GetBytes(text + "\0");
+            Vector2 extent;
+            fixed (byte* p = bytes)
+            {
+                extent = Raylib.MeasureTextEx(font, (sbyte*)p, size, 0);
+            }
+            return new Prepared(font, bytes, size, centre - extent / 2, color);
+        }
+
+        public void Draw()
+        {
+            fixed (byte* p = utf8)
+            {
+                Raylib.DrawTextEx(font, (sbyte*)p, position, size, 0, color);
+            }
+        }
+    }
+
+    private sealed record Options(string CardPath, int Width, int Height, int Warmup, int Frames, string? ScreenshotPath)
+    {
+        public static Options Parse(string[] args)
+        {
+            string card = "";
+            string? screenshot = null;
+            int width = 540, height = 960, warmup = 30, frames = 300;
+            for (var i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--card": card = args[++i]; break;
+                    case "--size":
+                        var wh = args[++i].Split('x');
+                        width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                        height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                    case "--screenshot": screenshot = args[++i]; break;
+                    default: throw new ArgumentException($"unknown option {args[i]}");
+                }
+            }
+            if (card.Length == 0)
+            {
+                throw new ArgumentException("usage: Quillmere.Bench.Bare --card FILE [--size WxH] [--warmup N] [--frames N] [--screenshot FILE.png]");
+            }
+            return new Options(card, width, height, warmup, frames, screenshot);
+        }
+    }
+}
