@@ -15,8 +15,8 @@ public sealed class SceneRuntime : IDisposable
     static readonly Comparison<Component> ByOrder = CompareOrder;
 
     readonly List<Component> pendingStart = new();
-    readonly ComponentCallList frameCalls = new(static t => Overrides(t, nameof(Component.OnFrame)));
-    readonly ComponentCallList tickCalls = new(static t => Overrides(t, nameof(Component.OnFixedTick)));
+    readonly ComponentCallList frameCalls = new(static t => Overrides(t, nameof(Component.OnFrame)), ByOrder);
+    readonly ComponentCallList tickCalls = new(static t => Overrides(t, nameof(Component.OnFixedTick)), ByOrder);
     readonly Scene keptAlive = new("(kept alive)");
     readonly Scene overlay = new("(overlay)");
     readonly List<IFrameService> services = new();
@@ -478,59 +478,5 @@ public sealed class SceneRuntime : IDisposable
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Component);
-    }
-
-    /// <summary>Components that take one kind of call, kept in execution order, iterated without allocating.</summary>
-    sealed class ComponentCallList(Func<Type, bool> takes)
-    {
-        readonly Dictionary<Type, bool> takesCache = new();
-        readonly List<Component> items = new();
-        Component[] snapshot = Array.Empty<Component>();
-        bool dirty;
-
-        public void Add(Component c)
-        {
-            var t = c.GetType();
-            if (!takesCache.TryGetValue(t, out bool yes))
-            {
-                yes = takes(t);
-                takesCache[t] = yes;
-            }
-
-            if (!yes)
-            {
-                return;
-            }
-
-            int i = items.BinarySearch(c, Comparer<Component>.Create(ByOrder));
-            items.Insert(i < 0 ? ~i : i, c);
-            dirty = true;
-        }
-
-        public void Remove(Component c)
-        {
-            if (items.Remove(c))
-            {
-                dirty = true;
-            }
-        }
-
-        public Component[] Snapshot(out int count)
-        {
-            if (dirty)
-            {
-                if (snapshot.Length < items.Count)
-                {
-                    snapshot = new Component[Math.Max(items.Count, snapshot.Length * 2)];
-                }
-
-                items.CopyTo(snapshot);
-                Array.Clear(snapshot, items.Count, snapshot.Length - items.Count);
-                dirty = false;
-            }
-
-            count = items.Count;
-            return snapshot;
-        }
     }
 }

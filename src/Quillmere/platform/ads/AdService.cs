@@ -60,7 +60,15 @@ public sealed class AdService : IFrameService
     {
         for (int i = 0; i < ads.Count; i++)
         {
-            ads[i].Frame();
+            try
+            {
+                ads[i].Frame();
+            }
+            catch (Exception e)
+            {
+                // A listener of an ad event failed; the ad layer and the frame go on.
+                runtime.Log.Write($"Ad {ads[i].UnitId}: an event listener failed: {e.GetType().Name}: {e.Message}");
+            }
         }
     }
 }

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Quillmere.Platform;
+
+namespace Quillmere.Exploration;
+
+/// <summary>
+/// The views of a stage: which one is shown, which one was shown before the last arrow move, the slide
+/// between them and the saved view, so a continued stage opens where the player left it.
+/// </summary>
+public sealed class ClickAreaManager : Component
+{
+    public const string CurrentKey = "currentClickAreaInfoId";
+    public const string PreviousKey = "previousClickAreaInfoId";
+
+    // Both slide bounds are these fixed numbers, whatever a view's rest position.
+    const float LeftBound = -1197.443f;
+    const float RightBound = 1147.619f;
+
+    static readonly Registered<ClickAreaManager> registration = new();
+
+    public List<ClickAreaInfo> ClickAreaInfos = new();
+    public int currentClickAreaInfoId;
+    public int previousClickAreaInfoId;
+    public bool bMovingLeft;
+    public bool bMovingRight;
+    public float speed;
+    public readonly Vector3 initialPosition = new(-24.90588f, 453.0837f, 0f);
+    public readonly Vector3 rightMovePosition = new(RightBound, 453.0837f, 0f);
+    public readonly Vector3 leftMovePosition = new(LeftBound, 453.0837f, 0f);
+
+    public static ClickAreaManager? instance => registration.Instance;
+
+    protected internal override void OnCreate() => registration.TryRegister(this);
+
+    protected internal override void OnStart()
+    {
+        // Every view is shown once, so what it carries is created and started with the scene.
+        foreach (var info in ClickAreaInfos)
+        {
+            info?.Owner.SetActive(true);
+        }
+
+        if (LoadGameSwitch.isLoadGame())
+        {
+            Load();
+        }
+        else
+        {
+            Save();
+        }
+
+        UpdateClickArea();
+    }
+
+    public void Save()
+    {
+        Runtime.Preferences.SetInt(CurrentKey, currentClickAreaInfoId);
+        Runtime.Preferences.SetInt(PreviousKey, previousClickAreaInfoId);
+    }
+
+    public void Load()
+    {
+        currentClickAreaInfoId = Runtime.Preferences.GetInt(CurrentKey, 0);
+        previousClickAreaInfoId = Runtime.Preferences.GetInt(PreviousKey, 0);
+    }
+
+    /// <summary>The first view with this id; an id no view has falls back to the first view.</summary>
+    public int GetIndexFromClickAreaId(int id)
+    {
+        for (int i = 0; i < ClickAreaInfos.Count; i++)
+        {
+            if (ClickAreaInfos[i] != null && ClickAreaInfos[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    public ClickAreaInfo? GetClickAreaInfo() => ViewWithId(currentClickAreaInfoId);
+
+    /// <summary>Switches to the view that the current view's tap area <paramref name="moveAreaIndex"/> leads to; false when there is none.</summary>
+    public bool MoveArea(int moveAreaIndex)
+    {
+        var info = GetClickAreaInfo();
+        if (info == null)
+        {
+            return false;
+        }
+
+        if (moveAreaIndex < 0 || moveAreaIndex >= info.clickAreaMoveId.Length)
+        {
+            Runtime.Log.Write($"ClickAreaManager.MoveArea: view {info.id} has no tap area {moveAreaIndex}");
+            return false;
+        }
+
+        currentClickAreaInfoId = info.clickAreaMoveId[moveAreaIndex];
+        UpdateClickArea();
+        return true;
+    }
+
+    public void MoveCenter()
+    {
+        var info = GetClickAreaInfo();
+        if (info == null)
+        {
+            return;
+        }
+
+        currentClickAreaInfoId = info.sceneIdCenter;
+        UpdateClickArea();
+    }
+
+    public void MoveRight()
+    {
+        var info = GetClickAreaInfo();
+        if (info == null)
+        {
+            return;
+        }
+
+        previousClickAreaInfoId = currentClickAreaInfoId;
+        currentClickAreaInfoId = info.sceneIdRight;
+        Save();
+        AnimationRightMove();
+    }
+
+    public void MoveLeft()
+    {
+        var info = GetClickAreaInfo();
+        if (info == null)
+        {
+            return;
+        }
+
+        previousClickAreaInfoId = currentClickAreaInfoId;
+        currentClickAreaInfoId = info.sceneIdLeft;
+        Save();
+        AnimationLeftMove();
+    }
+
+    /// <summary>The new view waits at the right edge; during a left slide the ids change but that slide simply goes on.</summary>
+    public void AnimationRightMove()
+    {
+        if (bMovingLeft)
+        {
+            return;
+        }
+
+        bMovingRight = true;
+        PlaceIncoming(rightMovePosition);
+    }
+
+    public void AnimationLeftMove()
+    {
+        if (bMovingRight)
+        {
+            return;
+        }
+
+        bMovingLeft = true;
+        PlaceIncoming(leftMovePosition);
+    }
+
+    void PlaceIncoming(Vector3 start)
+    {
+        var view = ViewWithId(currentClickAreaInfoId);
+        if (view == null)
+        {
+            return;
+        }
+
+        view.Owner.SetActive(true);
+        view.Owner.LocalPosition = start;
+    }
+
+    /// <summary>Shows the current view alone, refreshes the arrows and saves.</summary>
+    public void UpdateClickArea()
+    {
+        var current = ViewWithId(currentClickAreaInfoId);
+        if (current == null)
+        {
+            return;
+        }
+
+        foreach (var info in ClickAreaInfos)
+        {
+            info?.Owner.SetActive(false);
+        }
+
+        current.Owner.SetActive(true);
+        PlayerUIControl.instance?.UpdateUI();
+        Save();
+        Runtime.Log.Write("currentClickAreaInfoId:" + currentClickAreaInfoId);
+    }
+
+    protected internal override void OnFixedTick(float deltaTime)
+    {
+        if (!bMovingRight && !bMovingLeft)
+        {
+            return;
+        }
+
+        float step = speed * deltaTime;
+        if (bMovingRight)
+        {
+            step = -step;
+        }
+
+        // Looked up afresh each tick: a release during the slide may have changed the pair.
+        var current = ViewWithId(currentClickAreaInfoId);
+        var previous = ViewWithId(previousClickAreaInfoId);
+        if (current == null || previous == null)
+        {
+            bMovingLeft = false;
+            bMovingRight = false;
+            return;
+        }
+
+        float x = previous.Owner.LocalPosition.X;
+        if (LeftBound - step < x && x < RightBound - step)
+        {
+            previous.Owner.Translate(new Vector3(step, 0, 0));
+            if (!ReferenceEquals(current, previous))
+            {
+                current.Owner.Translate(new Vector3(step, 0, 0));
+            }
+
+            return;
+        }
+
+        previous.Owner.LocalPosition = initialPosition;
+        current.Owner.LocalPosition = initialPosition;
+        bMovingLeft = false;
+        bMovingRight = false;
+        UpdateClickArea();
+    }
+
+    ClickAreaInfo? ViewWithId(int id)
+    {
+        if (ClickAreaInfos.Count == 0)
+        {
+            Runtime.Log.Write("ClickAreaManager: the scene has no views");
+            return null;
+        }
+
+        var info = ClickAreaInfos[GetIndexFromClickAreaId(id)];
+        if (info == null)
+        {
+            Runtime.Log.Write("ClickAreaManager: a view of the list is missing");
+        }
+
+        return info;
+    }
+}

@@ -1,0 +1,212 @@
+using Microsoft.Data.Sqlite;
+
+namespace Quillmere.Platform;
+
+/// <summary>
+/// The open preferences file: one connection and the statements prepared on it. Keys come from scene data,
+/// so they only ever reach SQLite as bound parameters.
+/// </summary>
+sealed class PreferencesFile : IDisposable
+{
+    // STRICT keeps anything but whole numbers out of the values; WITHOUT ROWID stores the rows by key.
+    const string CreateTable =
+        "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) STRICT, WITHOUT ROWID";
+
+    const string Upsert =
+        "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+
+    const int SqliteError = 1;
+    const int SqliteCorrupt = 11;
+    const int SqliteNotADatabase = 26;
+
+    readonly SqliteConnection connection;
+    readonly SqliteCommand upsert;
+    readonly SqliteParameter keyParameter;
+    readonly SqliteParameter valueParameter;
+
+    PreferencesFile(SqliteConnection connection)
+    {
+        this.connection = connection;
+        upsert = connection.CreateCommand();
+        upsert.CommandText = Upsert;
+        keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
+        valueParameter = upsert.Parameters.Add("$value", SqliteType.Integer);
+        upsert.Prepare();
+    }
+
+    /// <summary>
+    /// Opens the file at <paramref name="path"/>; a damaged one is moved aside, with one log line, and a
+    /// fresh file takes its place. Any other fault (a folder the game may not write to) is thrown.
+    /// </summary>
+    public static PreferencesFile OpenOrRecover(string path, GameLog log)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        try
+        {
+            return Open(path);
+        }
+        catch (Exception e) when (DamageOf(e) is string damage)
+        {
+            string aside = MoveAside(path, damage);
+            log.Write($"Preferences: {path} was damaged ({damage}); moved it to {aside} and started with fresh progress");
+            return Open(path);
+        }
+    }
+
+    public void LoadInto(Dictionary<string, int> values)
+    {
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, value FROM prefs";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            long value = reader.GetInt64(1);
+
+            // Only this game writes the file, and it writes ints; a wider number cannot be progress.
+            if (value is >= int.MinValue and <= int.MaxValue)
+            {
+                values[reader.GetString(0)] = (int)value;
+            }
+        }
+    }
+
+    /// <summary>Writes the given keys in one transaction: after a kill the file holds all of them or none.</summary>
+    public void Write(IEnumerable<string> keys, IReadOnlyDictionary<string, int> values)
+    {
+        using var transaction = connection.BeginTransaction();
+        upsert.Transaction = transaction;
+        foreach (string key in keys)
+        {
+            keyParameter.Value = key;
+            valueParameter.Value = values[key];
+            upsert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    public void Dispose()
+    {
+        upsert.Dispose();
+        connection.Dispose();
+    }
+
+    static PreferencesFile Open(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+
+            // A pooled connection would keep the file open after Dispose, and a damaged file must be movable.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+
+            // The first statement reads the header: a file that is not a database fails here.
+            Execute(connection, "PRAGMA journal_mode=WAL");
+
+            // In WAL mode NORMAL loses nothing when the process dies, only on a power cut, and a commit
+            // then costs no flush to the disk.
+            Execute(connection, "PRAGMA synchronous=NORMAL");
+
+            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check")) ?? "";
+            if (check != "ok")
+            {
+                throw new DamagedFileException($"quick_check: {check}");
+            }
+
+            Execute(connection, CreateTable);
+            return WithStatements(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A database of another shape under our name would fail every save; it counts as damaged.</summary>
+    static PreferencesFile WithStatements(SqliteConnection connection)
+    {
+        try
+        {
+            using (var probe = connection.CreateCommand())
+            {
+                probe.CommandText = "SELECT key, value FROM prefs LIMIT 0";
+                probe.Prepare();
+            }
+
+            return new PreferencesFile(connection);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
+        {
+            throw new DamagedFileException($"not a preferences file: {e.Message}");
+        }
+    }
+
+    static string? DamageOf(Exception e) => e switch
+    {
+        DamagedFileException d => d.Message,
+        SqliteException s when s.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase => s.Message,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Keeps the damaged file for a bug report under the first free name, with its WAL and shared-memory
+    /// files beside it, so that it opens the way it was and no earlier damaged file is overwritten.
+    /// </summary>
+    static string MoveAside(string path, string damage)
+    {
+        try
+        {
+            for (int n = 1; ; n++)
+            {
+                string aside = $"{path}.corrupt-{n}";
+                if (File.Exists(aside) || File.Exists(aside + "-wal") || File.Exists(aside + "-shm"))
+                {
+                    continue;
+                }
+
+                File.Move(path, aside, overwrite: false);
+                foreach (string suffix in new[] { "-wal", "-shm" })
+                {
+                    if (File.Exists(path + suffix))
+                    {
+                        File.Move(path + suffix, aside + suffix, overwrite: false);
+                    }
+                }
+
+                return aside;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{path} is damaged ({damage}) and could not be moved aside: {e.Message}", e);
+        }
+    }
+
+    static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    sealed class DamagedFileException(string message) : Exception(message);
+}

@@ -1,0 +1,50 @@
+namespace Quillmere.Platform.Content;
+
+/// <summary>
+/// Checks every file of the content folder the game reads: each scene with the layouts it includes,
+/// each data asset and each text table. It reports every fault it can reach, not only the first, so
+/// one run of the check lists all that must be fixed.
+/// </summary>
+public static class ContentChecker
+{
+    /// <summary>The faults found, one message per fault ("scenes/TitleScene.yaml:14: …"); empty when all is well.</summary>
+    public static IReadOnlyList<string> CheckAll(string contentRoot, IClipSource clipSource) =>
+        CheckAll(contentRoot, clipSource, ContentTypes.Game);
+
+    internal static IReadOnlyList<string> CheckAll(string contentRoot, IClipSource clipSource, ContentTypes types)
+    {
+        var folder = new ContentFolder(contentRoot);
+        if (!Directory.Exists(folder.Root))
+        {
+            return new[] { $"{contentRoot}: no content folder" };
+        }
+
+        var errors = new List<ContentException>();
+        foreach (var scene in folder.IdsUnder(ContentFolder.Scenes, ".yaml"))
+        {
+            var build = new ContentBuild(folder, clipSource, types, errors);
+            build.Guard(() => new SceneBuilder(build).Build(scene));
+        }
+
+        var shared = new ContentBuild(folder, clipSource, types, errors);
+        foreach (var asset in folder.IdsUnder(ContentFolder.Data, ".yaml"))
+        {
+            shared.Guard(() => DataAssetReader.Load(shared, asset));
+        }
+
+        foreach (var group in folder.IdsUnder(ContentFolder.Texts, ".yaml"))
+        {
+            shared.Guard(() =>
+            {
+                if (!ContentFolder.IsSafeId(group))
+                {
+                    throw new ContentException(ContentFolder.PathOf(ContentFolder.Texts, group, ".yaml"), 0, "a text table's file name must be a plain name");
+                }
+
+                TextTable.Load(shared, group);
+            });
+        }
+
+        return errors.Select(e => e.Message).ToList();
+    }
+}
