@@ -7,6 +7,10 @@ public sealed class BenchRun
     private const string Bare = "bare";
     private const string Love = "LÖVE";
     private const string Godot = "Godot";
+    private const string BareMsaa = "bare+MSAA";
+
+    /// <summary>The title's control that starts the main stage.</summary>
+    private const string StartControl = "Canvas/Start";
 
     private readonly BenchPaths paths;
     private readonly BenchOptions options;
@@ -23,19 +27,40 @@ public sealed class BenchRun
         var game = new GameHost(paths);
         var title = new IWindowProgram[] { game.Title, new BareProgram(paths), new LovePeer(paths), new GodotPeer(paths) };
 
-        var phone = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "title 540x960");
-        figures.AddRange(WindowFigures(phone, "title 540x960", timing: true));
+        // The game's window asks for 4x multisampling; the limit draws the card without, as nothing on it needs it.
+        var phone = PairedRuns.Measure(title.Append(new BareProgram(paths, msaa: true)).ToArray(), options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "title 540x960");
+        figures.AddRange(TitleFigures(phone, "title 540x960", timing: true));
+        figures.Add(Allocation(phone.Of(Game), "title 540x960"));
 
         var full = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "title 1080x1920");
-        figures.AddRange(WindowFigures(full, "title 1080x1920", timing: false));
+        figures.AddRange(TitleFigures(full, "title 1080x1920", timing: false));
 
-        var keys = SavingBench.StageLikeKeys(500);
+        // The stage beside the bare title: the limit draws the title card, so the ratio shows what the stage adds.
+        var stagePrograms = new[] { game.Stage, title[1] };
+        var stage = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "stage 540x960");
+        figures.Add(stage.Compare("frame cost median, stage 540x960", "us", game.Stage.Name, Bare, r => r.FrameMedianUs, null, false, ""));
+        figures.Add(stage.Compare("frame cost p99, stage 540x960", "us", game.Stage.Name, Bare, r => r.FrameP99Us, null, false, ""));
+        figures.Add(Allocation(stage.Of(game.Stage.Name), "stage 540x960"));
+        figures.Add(stage.Compare("peak memory, stage 540x960", "MiB", game.Stage.Name, Bare, Memory, null, false, ""));
+        var stageFull = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "stage 1080x1920");
+        figures.Add(stageFull.Compare("peak memory, stage 1080x1920", "MiB", game.Stage.Name, Bare, Memory, null, false, ""));
+
+        var stageBench = new StageBench(game, options);
+        figures.Add(stageBench.SceneSwitch(StartControl));
+        figures.AddRange(stageBench.Idle());
+
+        var realKeys = stageBench.NewGameKeyCount(out var keyNote);
+        var keys = SavingBench.StageLikeKeys(Math.Max(500, realKeys ?? 0));
         figures.AddRange(new SavingBench(Path.Combine(paths.Work, "saving"), keys, options.Runs * 2, 200)
-            .Measure("500 keys shaped like a stage's; the stage's own count is not measured yet"));
+            .Measure(realKeys == null ? $"500 keys shaped like a stage's; the stage's own count is not known: {keyNote}" : keyNote + $"; {keys.Count} written"));
+
+        figures.Add(stageBench.Headless());
         return figures;
     }
 
-    private static IEnumerable<Figure> WindowFigures(PairedRuns runs, string where, bool timing)
+    private static double? Memory(WindowRun r) => r.PeakRssKb > 0 ? r.PeakRssKb / 1024.0 : null;
+
+    private static IEnumerable<Figure> TitleFigures(PairedRuns runs, string where, bool timing)
     {
         if (timing)
         {
@@ -50,11 +75,25 @@ public sealed class BenchRun
                 yield return runs.Compare(figure, unit, Game, Love, pick, 1.0, strict: true, "below LÖVE");
                 yield return runs.Compare(figure, unit, Game, Godot, pick, 1.0, strict: true, "below Godot");
             }
+            yield return runs.Compare($"frame cost median, {where}", "us", Game, BareMsaa, r => r.FrameMedianUs, null, false, "");
             yield return runs.Compare($"process CPU per frame, {where}", "us", Game, Bare, r => r.CpuPerFrameUs, null, false, "");
         }
-        Func<WindowRun, double?> memory = r => r.PeakRssKb > 0 ? r.PeakRssKb / 1024.0 : null;
-        yield return runs.Compare($"peak memory, {where}", "MiB", Game, Bare, memory, null, false, "");
-        yield return runs.Compare($"peak memory, {where}", "MiB", Game, Love, memory, 1.0, strict: true, "below LÖVE");
-        yield return runs.Compare($"peak memory, {where}", "MiB", Game, Godot, memory, 1.0, strict: true, "below Godot");
+        yield return runs.Compare($"peak memory, {where}", "MiB", Game, Bare, Memory, null, false, "");
+        yield return runs.Compare($"peak memory, {where}", "MiB", Game, Love, Memory, 1.0, strict: true, "below LÖVE");
+        yield return runs.Compare($"peak memory, {where}", "MiB", Game, Godot, Memory, 1.0, strict: true, "below Godot");
+    }
+
+    /// <summary>Managed allocation per steady frame on the frame loop's thread: the target is none in any frame.</summary>
+    private static Figure Allocation(IReadOnlyList<WindowRun> runs, string where)
+    {
+        var name = $"managed allocation per steady frame, {where}";
+        var frames = runs.Where(r => r.Ok && r.AllocBytes != null).SelectMany(r => r.AllocBytes!).ToList();
+        if (frames.Count == 0)
+        {
+            return new Figure(name, "bytes", null, Target: "0 in every frame", Met: false, Note: runs.FirstOrDefault(r => !r.Ok)?.Failure);
+        }
+        var allocating = frames.Count(b => b > 0);
+        return new Figure(name, "bytes", frames.Average(), Target: "0 in every frame", Met: allocating == 0,
+            Note: $"mean over {frames.Count} frames; {allocating} allocated, the largest {frames.Max():0} bytes");
     }
 }

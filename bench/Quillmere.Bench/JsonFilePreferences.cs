@@ -10,11 +10,17 @@ namespace Quillmere.Bench;
 public sealed class JsonFilePreferences : IPreferences
 {
     private readonly string path;
+    private readonly bool flushToDisk;
     private readonly Dictionary<string, int> values = new();
 
-    public JsonFilePreferences(string path)
+    /// <param name="flushToDisk">
+    /// False leaves out the flush: the file then survives the game being killed but not the machine losing
+    /// power, the same promise as the game's store (SQLite in WAL mode with synchronous=NORMAL).
+    /// </param>
+    public JsonFilePreferences(string path, bool flushToDisk = true)
     {
         this.path = path;
+        this.flushToDisk = flushToDisk;
         if (File.Exists(path))
         {
             values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path)) ?? new();
@@ -32,7 +38,7 @@ public sealed class JsonFilePreferences : IPreferences
         using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             JsonSerializer.Serialize(file, values);
-            file.Flush(flushToDisk: true);
+            file.Flush(flushToDisk);
         }
         File.Move(temp, path, overwrite: true);
     }

@@ -11,7 +11,7 @@ namespace Quillmere.Bench;
 public sealed class ProgramRun
 {
     private readonly List<(double Ms, string Line)> lines = new();
-    private readonly List<string> errors = new();
+    private readonly List<(double Ms, string Line)> errors = new();
 
     private ProgramRun()
     {
@@ -27,7 +27,20 @@ public sealed class ProgramRun
 
     public bool TimedOut { get; private set; }
 
-    public string ErrorTail => string.Join('\n', errors.TakeLast(12));
+    public string ErrorTail => string.Join(" | ", errors.TakeLast(12).Select(e => e.Line));
+
+    /// <summary>The time at which the first line on standard error starting with <paramref name="prefix"/> was printed.</summary>
+    public double? ErrorMsOf(string prefix)
+    {
+        foreach (var (ms, line) in errors)
+        {
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return ms;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The time at which the first line starting with <paramref name="prefix"/> was printed.</summary>
     public double? MsOf(string prefix)
@@ -51,6 +64,19 @@ public sealed class ProgramRun
             {
                 return line[prefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
                     .Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The words after <paramref name="prefix"/> on the first line that starts with it.</summary>
+    public string[]? Words(string prefix)
+    {
+        foreach (var (_, line) in lines)
+        {
+            if (line.StartsWith(prefix + " ", StringComparison.Ordinal) || line == prefix)
+            {
+                return line[prefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             }
         }
         return null;
@@ -95,9 +121,10 @@ public sealed class ProgramRun
         {
             while (process.StandardError.ReadLine() is { } line)
             {
+                var ms = clock.Elapsed.TotalMilliseconds;
                 lock (run.errors)
                 {
-                    run.errors.Add(line);
+                    run.errors.Add((ms, line));
                 }
             }
         }) { IsBackground = true };

@@ -26,58 +26,54 @@ public sealed class SavingBench
     public IEnumerable<Figure> Measure(string keySource)
     {
         Directory.CreateDirectory(folder);
-        var storeMissing = StoreFactory.StoreType == null ? "the game library has no SqlitePreferences yet" : null;
         var storeNewGame = new List<double>();
         var peerNewGame = new List<double>();
         var storeSingle = new List<double>();
         var peerSingle = new List<double>();
         var newGameRatios = new List<double>();
         var singleRatios = new List<double>();
+        var unflushedNewGame = new List<double>();
+        var unflushedRatios = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
-            (double NewGameMs, double SingleUs)? store = null;
-            (double NewGameMs, double SingleUs) peer = default;
-            var storeFirst = round % 2 == 0;
-            for (var k = 0; k < 2; k++)
+            var results = new (double NewGameMs, double SingleUs)[3];
+            for (var k = 0; k < 3; k++)
             {
-                if ((k == 0) == storeFirst)
+                // The order turns each round, so that no side always runs on a cold or a warm disk cache.
+                var which = (round + k) % 3;
+                var path = Path.Combine(folder, which == 0 ? "store.db" : "peer.json");
+                DeleteWithCompanions(path);
+                results[which] = which switch
                 {
-                    if (storeMissing == null)
-                    {
-                        var path = Path.Combine(folder, "store.db");
-                        DeleteWithCompanions(path);
-                        store = Run(() => StoreFactory.Open(path), StoreFactory.Close, round);
-                    }
-                }
-                else
-                {
-                    var path = Path.Combine(folder, "peer.json");
-                    DeleteWithCompanions(path);
-                    peer = Run(() => new JsonFilePreferences(path), _ => { }, round);
-                }
+                    0 => Run(() => SqlitePreferences.Open(path, new GameLog(keepLines: false)), p => ((SqlitePreferences)p).Dispose(), round),
+                    1 => Run(() => new JsonFilePreferences(path), _ => { }, round),
+                    _ => Run(() => new JsonFilePreferences(path, flushToDisk: false), _ => { }, round),
+                };
             }
+            var (store, peer, unflushed) = (results[0], results[1], results[2]);
+            storeNewGame.Add(store.NewGameMs);
+            storeSingle.Add(store.SingleUs);
             peerNewGame.Add(peer.NewGameMs);
             peerSingle.Add(peer.SingleUs);
-            if (store is { } s)
-            {
-                storeNewGame.Add(s.NewGameMs);
-                storeSingle.Add(s.SingleUs);
-                newGameRatios.Add(s.NewGameMs / peer.NewGameMs);
-                singleRatios.Add(s.SingleUs / peer.SingleUs);
-            }
-            Console.WriteLine($"saving, round {round + 1}/{rounds}: store " + (store is { } t ? $"{t.NewGameMs:0.00} ms new game, {t.SingleUs:0} us a write" : storeMissing)
-                + $"; JSON peer {peer.NewGameMs:0.0} ms new game, {peer.SingleUs:0} us a write");
+            unflushedNewGame.Add(unflushed.NewGameMs);
+            newGameRatios.Add(store.NewGameMs / peer.NewGameMs);
+            singleRatios.Add(store.SingleUs / peer.SingleUs);
+            unflushedRatios.Add(store.NewGameMs / unflushed.NewGameMs);
+            Console.WriteLine($"saving, round {round + 1}/{rounds}: store {store.NewGameMs:0.00} ms new game, {store.SingleUs:0} us a write; "
+                + $"JSON peer {peer.NewGameMs:0.0} ms new game, {peer.SingleUs:0} us a write; without its flush {unflushed.NewGameMs:0.0} ms");
         }
 
         double? Med(List<double> v) => v.Count == 0 ? null : Stats.Median(v);
         var newGameMs = Med(storeNewGame);
         var newGameRatio = Med(newGameRatios);
         yield return new Figure($"saving: new game start, {keys.Count} keys written + commit", "ms", newGameMs,
-            Target: "< 5 ms in one frame", Met: newGameMs < 5, Note: storeMissing ?? keySource);
+            Target: "< 5 ms in one frame", Met: newGameMs < 5, Note: keySource);
         yield return new Figure("saving: new game start beside the JSON peer", "ms", newGameMs, "JSON peer", Med(peerNewGame), newGameRatio,
-            "<= 0.05x (20x faster)", newGameRatio <= 0.05, storeMissing);
-        yield return new Figure("saving: one write + commit at frame end", "us", Med(storeSingle), "JSON peer", Med(peerSingle), Med(singleRatios),
-            "", null, storeMissing);
+            "<= 0.05x (20x faster)", newGameRatio <= 0.05,
+            "the store commits in WAL mode with synchronous=NORMAL: a commit survives the game being killed, not a power cut; the peer flushes every write to disk");
+        yield return new Figure("saving: new game start beside the JSON peer without its flush", "ms", newGameMs, "JSON, no flush", Med(unflushedNewGame),
+            Med(unflushedRatios), "", null, "the same promise as the store's: survives a kill, not a power cut");
+        yield return new Figure("saving: one write + commit at frame end", "us", Med(storeSingle), "JSON peer", Med(peerSingle), Med(singleRatios));
     }
 
     /// <summary>
@@ -89,9 +85,10 @@ public sealed class SavingBench
         var store = open();
         try
         {
+            // The previous game's values all differ from the new game's: the store skips a write that changes nothing.
             for (var i = 0; i < keys.Count; i++)
             {
-                store.SetInt(keys[i], i + 7);
+                store.SetInt(keys[i], 1_000_000 + i);
             }
             store.Commit();
 

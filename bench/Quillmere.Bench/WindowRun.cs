@@ -9,6 +9,9 @@ public sealed record WindowRun(double? FirstFrameMs, double[] FrameWallUs, doubl
 {
     public bool Ok => Failure == null;
 
+    /// <summary>Managed bytes allocated on the frame loop's thread in each steady frame, where the program reports it.</summary>
+    public double[]? AllocBytes { get; init; }
+
     public double FrameMedianUs => Stats.Median(FrameWallUs);
 
     public double FrameP99Us => Stats.Percentile(FrameWallUs, 99);

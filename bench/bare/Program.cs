@@ -21,6 +21,10 @@ public static unsafe class Program
         var card = TitleCard.Read(options.CardPath);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.Msaa)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        }
         Raylib.InitWindow(options.Width, options.Height, "Quillmere bare");
 
         var scale = MathF.Min(options.Width / 1080f, options.Height / 1920f);
@@ -201,12 +205,13 @@ public static unsafe class Program
         }
     }
 
-    private sealed record Options(string CardPath, int Width, int Height, int Warmup, int Frames, string? ScreenshotPath)
+    private sealed record Options(string CardPath, int Width, int Height, int Warmup, int Frames, string? ScreenshotPath, bool Msaa)
     {
         public static Options Parse(string[] args)
         {
             string card = "";
             string? screenshot = null;
+            var msaa = false;
             int width = 540, height = 960, warmup = 30, frames = 300;
             for (var i = 0; i < args.Length; i++)
             {
@@ -221,14 +226,15 @@ public static unsafe class Program
                     case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--screenshot": screenshot = args[++i]; break;
+                    case "--msaa": msaa = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             if (card.Length == 0)
             {
-                throw new ArgumentException("usage: Quillmere.Bench.Bare --card FILE [--size WxH] [--warmup N] [--frames N] [--screenshot FILE.png]");
+                throw new ArgumentException("usage: Quillmere.Bench.Bare --card FILE [--size WxH] [--warmup N] [--frames N] [--screenshot FILE.png] [--msaa]");
             }
-            return new Options(card, width, height, warmup, frames, screenshot);
+            return new Options(card, width, height, warmup, frames, screenshot, msaa);
         }
     }
 }
