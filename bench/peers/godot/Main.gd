@@ -29,7 +29,11 @@ func _ready():
 	var font_data = null
 	var fonts = {}
 	var file = File.new()
-	file.open("res://assets/card-%s.txt" % size_text, File.READ)
+	var card = "res://assets/card-%s.txt" % size_text
+	if file.open(card, File.READ) != OK:
+		printerr("bench: cannot read %s (bench/run writes it)" % card)
+		get_tree().quit(1)
+		return
 	while not file.eof_reached():
 		var line = file.get_line()
 		var f = line.split(" ", false)

@@ -150,3 +150,10 @@ function love.run()
     end
   end
 end
+
+-- A fault ends the run with its message instead of LÖVE's error screen, which would wait for a player.
+function love.errorhandler(message)
+  io.stderr:write("bench: ", tostring(message), "\n", debug.traceback(), "\n")
+  io.stderr:flush()
+  return function() return 1 end
+end
