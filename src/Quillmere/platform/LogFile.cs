@@ -63,12 +63,13 @@ public sealed class LogFile : IDisposable
         string plain = line.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
         lock (gate)
         {
-            console.WriteLine(plain);
+            // The game log cannot drop a sink, so a closed log file stays attached and does nothing.
             if (disposed)
             {
                 return;
             }
 
+            console.WriteLine(plain);
             try
             {
                 // After a failure every later line tries the file again, so the log resumes once there is room.

@@ -98,34 +98,24 @@ sealed class PreferencesFile : IDisposable
 
     static PreferencesFile Open(string path)
     {
-        var builder = new SqliteConnectionStringBuilder
+        if (File.Exists(path) && new FileInfo(path).Length > 0)
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Inspect(path);
+        }
 
-            // A pooled connection would keep the file open after Dispose, and a damaged file must be movable.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            connection.Open();
-
-            // The first statement reads the header: a file that is not a database fails here.
             Execute(connection, "PRAGMA journal_mode=WAL");
 
             // In WAL mode NORMAL loses nothing when the process dies, only on a power cut, and a commit
             // then costs no flush to the disk.
             Execute(connection, "PRAGMA synchronous=NORMAL");
 
-            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check")) ?? "";
-            if (check != "ok")
-            {
-                throw new DamagedFileException($"quick_check: {check}");
-            }
-
+            // The progress is a few kilobytes; the WAL need not keep the megabytes a long run once needed.
+            Execute(connection, "PRAGMA journal_size_limit=262144");
             Execute(connection, CreateTable);
-            return WithStatements(connection);
+            return new PreferencesFile(connection);
         }
         catch
         {
@@ -134,22 +124,64 @@ sealed class PreferencesFile : IDisposable
         }
     }
 
-    /// <summary>A database of another shape under our name would fail every save; it counts as damaged.</summary>
-    static PreferencesFile WithStatements(SqliteConnection connection)
+    /// <summary>
+    /// Looks the file over before anything writes to it. The look is read-only because closing the last
+    /// writing connection deletes the WAL, and a damaged file must be kept exactly as it was found.
+    /// </summary>
+    static void Inspect(string path)
     {
+        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+
+        // The first statement reads the header: a file that is not a database fails here.
+        string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check")) ?? "";
+        if (check != "ok")
+        {
+            throw new DamagedFileException($"quick_check: {check.ReplaceLineEndings(" ")}");
+        }
+
+        if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") is 0L)
+        {
+            return;
+        }
+
+        // A database of another shape under our name would fail every save; it counts as damaged.
         try
         {
-            using (var probe = connection.CreateCommand())
-            {
-                probe.CommandText = "SELECT key, value FROM prefs LIMIT 0";
-                probe.Prepare();
-            }
-
-            return new PreferencesFile(connection);
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT key, value FROM prefs LIMIT 0";
+            select.Prepare();
+            using var upsert = connection.CreateCommand();
+            upsert.CommandText = Upsert;
+            upsert.Parameters.Add("$key", SqliteType.Text);
+            upsert.Parameters.Add("$value", SqliteType.Integer);
+            upsert.Prepare();
         }
         catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
         {
             throw new DamagedFileException($"not a preferences file: {e.Message}");
+        }
+    }
+
+    static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+
+            // A pooled connection would keep the file open after Dispose, and a damaged file must be movable.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 
