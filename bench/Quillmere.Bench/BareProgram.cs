@@ -8,24 +8,30 @@ public sealed class BareProgram : IWindowProgram
 {
     private readonly BenchPaths paths;
     private readonly bool msaa;
+    private readonly string card;
 
-    public BareProgram(BenchPaths paths, bool msaa = false)
+    public BareProgram(BenchPaths paths, string card = "title", bool msaa = false)
     {
         this.paths = paths;
+        this.card = card;
         this.msaa = msaa;
+        Name = (card == "title" ? "bare" : $"bare {card}") + (msaa ? "+MSAA" : "");
     }
 
-    public string Name => msaa ? "bare+MSAA" : "bare";
+    public string Name { get; }
 
     private string Executable => Path.ChangeExtension(paths.BareDll, null);
 
-    public string? Unavailable => File.Exists(Executable) ? null : $"{Executable} is not built";
+    public string? Unavailable =>
+        !File.Exists(Executable) ? $"{Executable} is not built"
+        : !File.Exists(paths.Card(card, WindowSize.Phone)) ? $"no {card} card (bench/run writes it from the game's scene)"
+        : null;
 
     public WindowRun Launch(WindowSize size, int warmupFrames, int frames)
     {
         var args = new List<string>
         {
-            "--card", paths.Card(size), "--size", size.ToString(),
+            "--card", paths.Card(card, size), "--size", size.ToString(),
             "--warmup", warmupFrames.ToString(), "--frames", frames.ToString(),
         };
         if (msaa)

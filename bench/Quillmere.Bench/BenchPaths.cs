@@ -31,7 +31,7 @@ public sealed class BenchPaths
 
     public string DesktopDll => Path.Combine(Repo, "src", "Quillmere.Desktop", "bin", "Release", "net10.0", "Quillmere.Desktop.dll");
 
-    public string Card(WindowSize size) => Path.Combine(Work, $"card-{size}.txt");
+    public string Card(string card, WindowSize size) => Path.Combine(Work, $"card-{card}-{size}.txt");
 
     public string Pictures(WindowSize size) => Path.Combine(Work, "png", size.ToString());
 

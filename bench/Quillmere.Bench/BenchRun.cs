@@ -35,15 +35,16 @@ public sealed class BenchRun
         var full = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "title 1080x1920");
         figures.AddRange(TitleFigures(full, "title 1080x1920", timing: false));
 
-        // The stage beside the bare title: the limit draws the title card, so the ratio shows what the stage adds.
-        var stagePrograms = new[] { game.Stage, title[1] };
+        // The stage beside the limit drawing the same pictures and texts as the stage does.
+        var bareStage = new BareProgram(paths, "stage");
+        var stagePrograms = new[] { game.Stage, bareStage };
         var stage = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "stage 540x960");
-        figures.Add(stage.Compare("frame cost median, stage 540x960", "us", game.Stage.Name, Bare, r => r.FrameMedianUs, null, false, ""));
-        figures.Add(stage.Compare("frame cost p99, stage 540x960", "us", game.Stage.Name, Bare, r => r.FrameP99Us, null, false, ""));
+        figures.Add(stage.Compare("frame cost median, stage 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameMedianUs, 1.3, false, "<= 1.30x bare"));
+        figures.Add(stage.Compare("frame cost p99, stage 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameP99Us, 1.3, false, "<= 1.30x bare"));
         figures.Add(Allocation(stage.Of(game.Stage.Name), "stage 540x960"));
-        figures.Add(stage.Compare("peak memory, stage 540x960", "MiB", game.Stage.Name, Bare, Memory, null, false, ""));
+        figures.Add(stage.Compare("peak memory, stage 540x960", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
         var stageFull = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "stage 1080x1920");
-        figures.Add(stageFull.Compare("peak memory, stage 1080x1920", "MiB", game.Stage.Name, Bare, Memory, null, false, ""));
+        figures.Add(stageFull.Compare("peak memory, stage 1080x1920", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
 
         var stageBench = new StageBench(game, options);
         figures.Add(stageBench.SceneSwitch(StartControl));

@@ -3,9 +3,10 @@ using System.Globalization;
 namespace Quillmere.Bench;
 
 /// <summary>
-/// Writes, for each window size, the card that the bare program and the LÖVE peer read (absolute paths) and
-/// the one that the Godot peer reads (its project's own resource paths), rasterising every picture of the card
-/// from the game's SVG at the size it is drawn.
+/// Writes the cards that the bare program and the peers draw, for each window size: "title", what the game's
+/// title scene draws (the hand-made card in title-card.txt while the game has no title scene), and "stage",
+/// what its busiest stage draws. Each picture is rasterised from the game's SVG at the size it is drawn. The
+/// bare program and the LÖVE peer read absolute paths; the Godot peer reads its project's resource paths.
 /// </summary>
 public static class CardSetup
 {
@@ -21,45 +22,72 @@ public static class CardSetup
         Directory.CreateDirectory(godotAssets);
         File.Copy(paths.Font, Path.Combine(godotAssets, "font.ttf"), overwrite: true);
 
-        var template = File.ReadAllLines(paths.CardTemplate);
-        foreach (var size in sizes)
+        var title = SceneCard.Lines(paths, GameHost.TitleScene);
+        Console.WriteLine(title == null ? "setup: title card from bench/title-card.txt (the game has no TitleScene yet)" : "setup: title card from TitleScene");
+        var sources = new Dictionary<string, IReadOnlyList<string>?>
         {
-            var plain = new List<string>();
-            var godot = new List<string>();
-            foreach (var line in template)
+            ["title"] = title ?? File.ReadAllLines(paths.CardTemplate).ToList(),
+            ["stage"] = SceneCard.Lines(paths, GameHost.StageScene),
+        };
+        foreach (var (card, template) in sources)
+        {
+            if (template == null)
             {
-                var f = line.Split(' ');
-                if (f[0] == "font")
-                {
-                    plain.Add("font " + paths.Font);
-                    godot.Add("font res://assets/font.ttf");
-                }
-                else if (f[0] == "image" && f[5].StartsWith(SpritePrefix, StringComparison.Ordinal))
-                {
-                    var id = f[5][SpritePrefix.Length..];
-                    var svg = SpriteSource(paths, id);
-                    var w = (int)MathF.Round(float.Parse(f[3], CultureInfo.InvariantCulture) * size.Scale);
-                    var h = (int)MathF.Round(float.Parse(f[4], CultureInfo.InvariantCulture) * size.Scale);
-                    var file = id.Replace('/', '_') + ".png";
-                    var png = Path.Combine(paths.Pictures(size), file);
-                    SvgRasteriser.Rasterise(svg, png, w, h);
-                    var godotDir = Path.Combine(godotAssets, size.ToString());
-                    Directory.CreateDirectory(godotDir);
-                    File.Copy(png, Path.Combine(godotDir, file), overwrite: true);
-                    var place = string.Join(' ', f, 1, 4);
-                    plain.Add($"image {place} {png}");
-                    godot.Add($"image {place} res://assets/{size}/{file}");
-                    Console.WriteLine($"setup: {id} from {Path.GetRelativePath(paths.Repo, svg)} at {w}x{h}");
-                }
-                else
-                {
-                    plain.Add(line);
-                    godot.Add(line);
-                }
+                Console.WriteLine($"setup: no {card} card (the game has no {GameHost.StageScene} yet)");
+                continue;
             }
-            File.WriteAllLines(paths.Card(size), plain);
-            File.WriteAllLines(Path.Combine(godotAssets, $"card-{size}.txt"), godot);
+            foreach (var size in sizes)
+            {
+                WriteCard(paths, card, template, size, godotAssets);
+            }
         }
+    }
+
+    private static void WriteCard(BenchPaths paths, string card, IReadOnlyList<string> template, WindowSize size, string godotAssets)
+    {
+        var plain = new List<string>();
+        var godot = new List<string>();
+        var rasterised = 0;
+        foreach (var line in template)
+        {
+            var f = line.Split(' ');
+            if (f[0] == "font")
+            {
+                plain.Add("font " + paths.Font);
+                godot.Add("font res://assets/font.ttf");
+            }
+            else if (f[0] == "image" && f[5].StartsWith(SpritePrefix, StringComparison.Ordinal))
+            {
+                var id = f[5][SpritePrefix.Length..];
+                var w = Math.Max(1, (int)MathF.Round(float.Parse(f[3], CultureInfo.InvariantCulture) * size.Scale));
+                var h = Math.Max(1, (int)MathF.Round(float.Parse(f[4], CultureInfo.InvariantCulture) * size.Scale));
+                var file = $"{id.Replace('/', '_')}_{w}x{h}.png";
+                var png = Path.Combine(paths.Pictures(size), file);
+                if (!File.Exists(png))
+                {
+                    SvgRasteriser.Rasterise(SpriteSource(paths, id), png, w, h);
+                    rasterised++;
+                }
+                var godotDir = Path.Combine(godotAssets, size.ToString());
+                Directory.CreateDirectory(godotDir);
+                var godotPng = Path.Combine(godotDir, file);
+                if (!File.Exists(godotPng))
+                {
+                    File.Copy(png, godotPng);
+                }
+                var place = string.Join(' ', f, 1, 4);
+                plain.Add($"image {place} {png}");
+                godot.Add($"image {place} res://assets/{size}/{file}");
+            }
+            else
+            {
+                plain.Add(line);
+                godot.Add(line);
+            }
+        }
+        File.WriteAllLines(paths.Card(card, size), plain);
+        File.WriteAllLines(Path.Combine(godotAssets, $"card-{card}-{size}.txt"), godot);
+        Console.WriteLine($"setup: {card} card at {size}, {template.Count(l => l.StartsWith("image ", StringComparison.Ordinal))} pictures ({rasterised} rasterised now)");
     }
 
     /// <summary>The game's own picture when it is there, else the stand-in kept with the benchmark.</summary>

@@ -25,6 +25,7 @@ public sealed class GodotPeer : IWindowProgram
             new Dictionary<string, string>
             {
                 ["BENCH_SIZE"] = size.ToString(),
+                ["BENCH_CARD"] = $"res://assets/card-title-{size}.txt",
                 ["BENCH_WARMUP"] = warmupFrames.ToString(),
                 ["BENCH_FRAMES"] = frames.ToString(),
             });

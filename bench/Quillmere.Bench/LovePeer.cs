@@ -19,7 +19,7 @@ public sealed class LovePeer : IWindowProgram
         var run = ProgramRun.Start("/usr/bin/love", new[] { paths.LovePeer }, new Dictionary<string, string>
         {
             ["BENCH_SIZE"] = size.ToString(),
-            ["BENCH_CARD"] = paths.Card(size),
+            ["BENCH_CARD"] = paths.Card("title", size),
             ["BENCH_WARMUP"] = warmupFrames.ToString(),
             ["BENCH_FRAMES"] = frames.ToString(),
         });

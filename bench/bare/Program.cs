@@ -30,12 +30,6 @@ public static unsafe class Program
         var scale = MathF.Min(options.Width / 1080f, options.Height / 1920f);
         var origin = new Vector2((options.Width - 1080f * scale) / 2f, (options.Height - 1920f * scale) / 2f);
 
-        var textures = card.Images.Select(i => Raylib.LoadTexture(i.Path)).ToArray();
-        foreach (var t in textures)
-        {
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        }
-
         var fonts = new Dictionary<int, Font>();
         var lineHeightPerEm = FontHeight.LineHeightPerEm(card.FontPath);
         var codepoints = CodepointsOf(card);
@@ -51,15 +45,49 @@ public static unsafe class Program
             return font;
         }
 
-        var texts = card.Texts.Select(t => Prepared.Of(FontFor(t.Size), t.Text, t.Size * scale * lineHeightPerEm, origin + new Vector2(t.CenterX, t.CenterY) * scale, Colour(t.Color))).ToArray();
-        var buttons = card.Buttons.Select(b => (
-            Rect: new Rectangle(origin.X + b.X * scale, origin.Y + b.Y * scale, b.W * scale, b.H * scale),
-            Fill: Colour(b.Fill),
-            Label: Prepared.Of(FontFor(b.TextSize), b.Label, b.TextSize * scale * lineHeightPerEm, origin + new Vector2(b.X + b.W / 2, b.Y + b.H / 2) * scale, Colour(b.TextColor)))).ToArray();
-        var images = card.Images.Select((i, n) => (
-            Texture: textures[n],
-            Source: new Rectangle(0, 0, textures[n].Width, textures[n].Height),
-            Dest: new Rectangle(origin.X + i.X * scale, origin.Y + i.Y * scale, i.W * scale, i.H * scale))).ToArray();
+        Rectangle Place(float x, float y, float w, float h) => new(origin.X + x * scale, origin.Y + y * scale, w * scale, h * scale);
+        Prepared Text(float size, string text, float cx, float cy, string color) =>
+            Prepared.Of(FontFor(size), text, size * scale * lineHeightPerEm, origin + new Vector2(cx, cy) * scale, Colour(color));
+
+        // Everything is loaded and laid out before the first frame, in the card's drawing order.
+        var textures = new Dictionary<string, Texture2D>();
+        var draws = new List<Action>();
+        foreach (var entry in card.Entries)
+        {
+            switch (entry)
+            {
+                case CardImage i:
+                    if (!textures.TryGetValue(i.Path, out var texture))
+                    {
+                        texture = Raylib.LoadTexture(i.Path);
+                        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                        textures[i.Path] = texture;
+                    }
+                    var source = new Rectangle(0, 0, texture.Width, texture.Height);
+                    var dest = Place(i.X, i.Y, i.W, i.H);
+                    draws.Add(() => Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, Color.White));
+                    break;
+                case CardRect r:
+                    var rect = Place(r.X, r.Y, r.W, r.H);
+                    var fill = Colour(r.Color);
+                    draws.Add(() => Raylib.DrawRectangleRec(rect, fill));
+                    break;
+                case CardText t:
+                    draws.Add(Text(t.Size, t.Text, t.CenterX, t.CenterY, t.Color).Draw);
+                    break;
+                case CardButton b:
+                    var body = Place(b.X, b.Y, b.W, b.H);
+                    var bodyFill = Colour(b.Fill);
+                    var label = Text(b.TextSize, b.Label, b.X + b.W / 2, b.Y + b.H / 2, b.TextColor);
+                    draws.Add(() =>
+                    {
+                        Raylib.DrawRectangleRounded(body, 0.35f, 8, bodyFill);
+                        label.Draw();
+                    });
+                    break;
+            }
+        }
+        var drawAll = draws.ToArray();
 
         var total = options.Warmup + options.Frames;
         var wall = new long[options.Frames];
@@ -71,18 +99,9 @@ public static unsafe class Program
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            foreach (var i in images)
+            for (var d = 0; d < drawAll.Length; d++)
             {
-                Raylib.DrawTexturePro(i.Texture, i.Source, i.Dest, Vector2.Zero, 0, Color.White);
-            }
-            foreach (var t in texts)
-            {
-                t.Draw();
-            }
-            foreach (var b in buttons)
-            {
-                Raylib.DrawRectangleRounded(b.Rect, 0.35f, 8, b.Fill);
-                b.Label.Draw();
+                drawAll[d]();
             }
             Raylib.EndDrawing();
 
@@ -119,7 +138,7 @@ public static unsafe class Program
 
     private static int[] CodepointsOf(TitleCard card)
     {
-        var all = string.Concat(card.Texts.Select(t => t.Text).Concat(card.Buttons.Select(b => b.Label)));
+        var all = string.Concat(card.Texts);
         var set = new SortedSet<int>();
         for (var i = 0; i < all.Length; i += char.IsSurrogatePair(all, i) ? 2 : 1)
         {

@@ -3,19 +3,22 @@ using System.Globalization;
 namespace Quillmere.Bench.Bare;
 
 /// <summary>
-/// What the title card shows, read from the card file that the benchmark's setup writes: the font, the pictures
-/// (PNG already rasterised for the window size), the texts and the one button, placed in canvas units
-/// (1080 × 1920, top-left origin, y down).
+/// What a card shows, read from the card file that the benchmark's setup writes: the font, then pictures (PNG
+/// already rasterised for the window size), flat rectangles, texts and buttons in drawing order, placed in
+/// canvas units (1080 × 1920, top-left origin, y down).
 /// </summary>
 public sealed class TitleCard
 {
     public string FontPath { get; private set; } = "";
 
-    public List<CardImage> Images { get; } = new();
+    public List<CardEntry> Entries { get; } = new();
 
-    public List<CardText> Texts { get; } = new();
-
-    public List<CardButton> Buttons { get; } = new();
+    public IEnumerable<string> Texts => Entries.Select(e => e switch
+    {
+        CardText t => t.Text,
+        CardButton b => b.Label,
+        _ => "",
+    });
 
     public static TitleCard Read(string path)
     {
@@ -37,13 +40,16 @@ public sealed class TitleCard
                         card.FontPath = Rest(f, 1);
                         break;
                     case "image":
-                        card.Images.Add(new CardImage(Num(f[1]), Num(f[2]), Num(f[3]), Num(f[4]), Rest(f, 5)));
+                        card.Entries.Add(new CardImage(Num(f[1]), Num(f[2]), Num(f[3]), Num(f[4]), Rest(f, 5)));
+                        break;
+                    case "rect":
+                        card.Entries.Add(new CardRect(Num(f[1]), Num(f[2]), Num(f[3]), Num(f[4]), f[5]));
                         break;
                     case "text":
-                        card.Texts.Add(new CardText(Num(f[1]), Num(f[2]), Num(f[3]), f[4], Rest(f, 5)));
+                        card.Entries.Add(new CardText(Num(f[1]), Num(f[2]), Num(f[3]), f[4], Rest(f, 5)));
                         break;
                     case "button":
-                        card.Buttons.Add(new CardButton(Num(f[1]), Num(f[2]), Num(f[3]), Num(f[4]), f[5], Num(f[6]), f[7], Rest(f, 8)));
+                        card.Entries.Add(new CardButton(Num(f[1]), Num(f[2]), Num(f[3]), Num(f[4]), f[5], Num(f[6]), f[7], Rest(f, 8)));
                         break;
                     default:
                         throw new FormatException($"unknown entry '{f[0]}'");
@@ -62,8 +68,12 @@ public sealed class TitleCard
     private static string Rest(string[] f, int from) => string.Join(' ', f, from, f.Length - from);
 }
 
-public sealed record CardImage(float X, float Y, float W, float H, string Path);
+public abstract record CardEntry;
 
-public sealed record CardText(float Size, float CenterX, float CenterY, string Color, string Text);
+public sealed record CardImage(float X, float Y, float W, float H, string Path) : CardEntry;
 
-public sealed record CardButton(float X, float Y, float W, float H, string Fill, float TextSize, string TextColor, string Label);
+public sealed record CardRect(float X, float Y, float W, float H, string Color) : CardEntry;
+
+public sealed record CardText(float Size, float CenterX, float CenterY, string Color, string Text) : CardEntry;
+
+public sealed record CardButton(float X, float Y, float W, float H, string Fill, float TextSize, string TextColor, string Label) : CardEntry;

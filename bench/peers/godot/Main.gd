@@ -29,7 +29,9 @@ func _ready():
 	var font_data = null
 	var fonts = {}
 	var file = File.new()
-	var card = "res://assets/card-%s.txt" % size_text
+	var card = OS.get_environment("BENCH_CARD")
+	if card == "":
+		card = "res://assets/card-title-%s.txt" % size_text
 	if file.open(card, File.READ) != OK:
 		printerr("bench: cannot read %s (bench/run writes it)" % card)
 		get_tree().quit(1)
@@ -44,16 +46,26 @@ func _ready():
 		elif f[0] == "image":
 			var picture = TextureRect.new()
 			picture.texture = load(f[5])
+			if picture.texture == null:
+				printerr("bench: %s is not imported (bench/run imports it)" % f[5])
+				get_tree().quit(1)
+				return
 			picture.expand = true
 			picture.stretch_mode = TextureRect.STRETCH_SCALE
 			picture.rect_position = origin + Vector2(float(f[1]), float(f[2])) * scale
 			picture.rect_size = Vector2(float(f[3]), float(f[4])) * scale
 			add_child(picture)
+		elif f[0] == "rect":
+			var flat = ColorRect.new()
+			flat.color = _colour(f[5])
+			flat.rect_position = origin + Vector2(float(f[1]), float(f[2])) * scale
+			flat.rect_size = Vector2(float(f[3]), float(f[4])) * scale
+			add_child(flat)
 		elif f[0] == "text":
 			var label = Label.new()
 			label.text = _rest(f, 5)
 			label.add_font_override("font", _font(fonts, font_data, float(f[1]) * scale))
-			label.add_color_override("font_color", Color(f[4]))
+			label.add_color_override("font_color", _colour(f[4]))
 			label.align = Label.ALIGN_CENTER
 			label.valign = Label.VALIGN_CENTER
 			var box = Vector2(1080.0, float(f[1]) * 2.0) * scale
@@ -63,12 +75,12 @@ func _ready():
 		elif f[0] == "button":
 			var button = Button.new()
 			var style = StyleBoxFlat.new()
-			style.bg_color = Color(f[5])
+			style.bg_color = _colour(f[5])
 			style.set_corner_radius_all(int(float(f[4]) * scale * 0.175))
 			for state in ["normal", "hover", "pressed", "focus"]:
 				button.add_stylebox_override(state, style)
 			button.add_font_override("font", _font(fonts, font_data, float(f[6]) * scale))
-			button.add_color_override("font_color", Color(f[7]))
+			button.add_color_override("font_color", _colour(f[7]))
 			button.text = _rest(f, 8)
 			button.rect_position = origin + Vector2(float(f[1]), float(f[2])) * scale
 			button.rect_size = Vector2(float(f[3]), float(f[4])) * scale
@@ -86,6 +98,14 @@ func _font(fonts, data, px):
 		font.size = key
 		fonts[key] = font
 	return fonts[key]
+
+
+# The card writes colours as #rrggbb or #rrggbbaa; Godot 3 reads an eight-digit colour as #aarrggbb.
+func _colour(hex):
+	var c = Color(hex.substr(0, 7))
+	if hex.length() == 9:
+		c.a = ("0x" + hex.substr(7, 2)).hex_to_int() / 255.0
+	return c
 
 
 func _rest(f, from):

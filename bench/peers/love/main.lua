@@ -24,8 +24,8 @@ local function read_all(path)
 end
 
 local function colour(hex)
-  local r, g, b = hex:match("#(%x%x)(%x%x)(%x%x)")
-  return { tonumber(r, 16) / 255, tonumber(g, 16) / 255, tonumber(b, 16) / 255, 1 }
+  local r, g, b, a = hex:match("#(%x%x)(%x%x)(%x%x)(%x?%x?)")
+  return { tonumber(r, 16) / 255, tonumber(g, 16) / 255, tonumber(b, 16) / 255, a ~= "" and tonumber(a, 16) / 255 or 1 }
 end
 
 local function split(line)
@@ -40,15 +40,24 @@ end
 
 local warmup = tonumber(os.getenv("BENCH_WARMUP") or "30")
 local frames = tonumber(os.getenv("BENCH_FRAMES") or "300")
-local images, texts, buttons = {}, {}, {}
+-- The card's entries in drawing order, each a function that draws it.
+local draws = {}
 local scale, ox, oy
+
+local function text_drawer(font, text, x, y, c)
+  return function()
+    love.graphics.setColor(c)
+    love.graphics.setFont(font)
+    love.graphics.print(text, x, y)
+  end
+end
 
 local function load_card()
   local w, h = love.graphics.getDimensions()
   scale = math.min(w / 1080, h / 1920)
   ox, oy = (w - 1080 * scale) / 2, (h - 1920 * scale) / 2
   local font_data
-  local fonts = {}
+  local fonts, images = {}, {}
   local function font_for(size)
     local px = math.floor(size * scale + 0.5)
     if not fonts[px] then fonts[px] = love.graphics.newFont(font_data, px) end
@@ -63,41 +72,43 @@ local function load_card()
       font_data = love.filesystem.newFileData(read_all(rest(f, 2)), "font.ttf")
     elseif f[1] == "image" then
       local path = rest(f, 6)
-      local image = love.graphics.newImage(love.filesystem.newFileData(read_all(path), path))
-      images[#images + 1] = {
-        image = image, x = ox + f[2] * scale, y = oy + f[3] * scale,
-        sx = f[4] * scale / image:getWidth(), sy = f[5] * scale / image:getHeight(),
-      }
+      local image = images[path]
+      if not image then
+        image = love.graphics.newImage(love.filesystem.newFileData(read_all(path), path))
+        images[path] = image
+      end
+      local x, y = ox + f[2] * scale, oy + f[3] * scale
+      local sx, sy = f[4] * scale / image:getWidth(), f[5] * scale / image:getHeight()
+      draws[#draws + 1] = function()
+        love.graphics.setColor(1, 1, 1, 1)
+        love.graphics.draw(image, x, y, 0, sx, sy)
+      end
+    elseif f[1] == "rect" then
+      local x, y, rw, rh, c = ox + f[2] * scale, oy + f[3] * scale, f[4] * scale, f[5] * scale, colour(f[6])
+      draws[#draws + 1] = function()
+        love.graphics.setColor(c)
+        love.graphics.rectangle("fill", x, y, rw, rh)
+      end
     elseif f[1] == "text" then
       local font, text = font_for(tonumber(f[2])), rest(f, 6)
       local x, y = centred(font, text, f[3], f[4])
-      texts[#texts + 1] = { font = font, text = text, x = x, y = y, colour = colour(f[5]) }
+      draws[#draws + 1] = text_drawer(font, text, x, y, colour(f[5]))
     elseif f[1] == "button" then
       local font, label = font_for(tonumber(f[7])), rest(f, 9)
-      local x, y = centred(font, label, f[2] + f[4] / 2, f[3] + f[5] / 2)
-      buttons[#buttons + 1] = {
-        x = ox + f[2] * scale, y = oy + f[3] * scale, w = f[4] * scale, h = f[5] * scale, fill = colour(f[6]),
-        label = { font = font, text = label, x = x, y = y, colour = colour(f[8]) },
-      }
+      local lx, ly = centred(font, label, f[2] + f[4] / 2, f[3] + f[5] / 2)
+      local x, y, bw, bh, fill = ox + f[2] * scale, oy + f[3] * scale, f[4] * scale, f[5] * scale, colour(f[6])
+      local draw_label = text_drawer(font, label, lx, ly, colour(f[8]))
+      draws[#draws + 1] = function()
+        love.graphics.setColor(fill)
+        love.graphics.rectangle("fill", x, y, bw, bh, bh * 0.175, bh * 0.175)
+        draw_label()
+      end
     end
   end
 end
 
-local function draw_text(t)
-  love.graphics.setColor(t.colour)
-  love.graphics.setFont(t.font)
-  love.graphics.print(t.text, t.x, t.y)
-end
-
 local function draw()
-  love.graphics.setColor(1, 1, 1, 1)
-  for _, i in ipairs(images) do love.graphics.draw(i.image, i.x, i.y, 0, i.sx, i.sy) end
-  for _, t in ipairs(texts) do draw_text(t) end
-  for _, b in ipairs(buttons) do
-    love.graphics.setColor(b.fill)
-    love.graphics.rectangle("fill", b.x, b.y, b.w, b.h, b.h * 0.175, b.h * 0.175)
-    draw_text(b.label)
-  end
+  for i = 1, #draws do draws[i]() end
 end
 
 local function peak_rss_kb()
