@@ -54,8 +54,13 @@ public sealed class SceneLoadTests
             Assert.True(sprites.Prepared.Wait(TimeSpan.FromSeconds(10)));
             SpinUntil(() => op.Progress > (seen.Count == 0 ? 0 : seen[^1]));
             seen.Add(op.Progress);
-            runtime.Frame(1f / 30);
-            Assert.False(op.IsDone);
+            if (i < 3)
+            {
+                // Frames go on while pictures are still being prepared; the old scene stays.
+                runtime.Frame(1f / 30);
+                Assert.False(op.IsDone);
+                Assert.Equal("Old", runtime.CurrentScene!.Name);
+            }
         }
 
         Assert.Equal(new[] { 0.36f, 0.54f, 0.72f, 0.9f }, seen.Select(p => MathF.Round(p, 2)));

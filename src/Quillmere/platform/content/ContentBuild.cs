@@ -17,8 +17,11 @@ internal sealed class ContentBuild
     readonly List<ContentException>? errors;
     readonly HashSet<string>? errorMessages;
 
-    public ContentBuild(ContentFolder folder, IClipSource clipSource, ContentTypes types, List<ContentException>? errors = null)
+    readonly ContentFileCache? cache;
+
+    public ContentBuild(ContentFolder folder, IClipSource clipSource, ContentTypes types, List<ContentException>? errors = null, ContentFileCache? cache = null)
     {
+        this.cache = cache;
         Folder = folder;
         ClipSource = clipSource;
         Types = types;
@@ -48,13 +51,20 @@ internal sealed class ContentBuild
             return f;
         }
 
-        if (!Folder.Exists(relativePath))
+        if (cache != null)
         {
-            return null;
+            f = cache.TryRead(Folder, relativePath);
+        }
+        else
+        {
+            f = Folder.Exists(relativePath) ? ContentFile.Read(Folder.FullPath(relativePath), relativePath) : null;
         }
 
-        f = ContentFile.Read(Folder.FullPath(relativePath), relativePath);
-        files[relativePath] = f;
+        if (f != null)
+        {
+            files[relativePath] = f;
+        }
+
         return f;
     }
 
@@ -117,12 +127,12 @@ internal sealed class ContentBuild
     }
 
     /// <summary>
-    /// Binds one member of an object: a later binding of the same member (an override of a layout's value)
-    /// cancels the references the earlier one left waiting, so the layout's value cannot come back.
+    /// Binds one member of an object. When <paramref name="replacing"/> (an override of a layout's value),
+    /// the references the earlier binding left waiting are cancelled, so the layout's value cannot come back.
     /// </summary>
-    public void BindMember(object instance, string member, Action bind)
+    public void BindMember(object instance, string member, bool replacing, Action bind)
     {
-        if (memberFixups.TryGetValue(instance, out var byName) && byName.TryGetValue(member, out var waiting))
+        if (replacing && memberFixups.TryGetValue(instance, out var byName) && byName.TryGetValue(member, out var waiting))
         {
             foreach (var f in waiting)
             {

@@ -18,21 +18,36 @@ internal sealed class ContentFile
     /// <summary>The document's top node; null for an empty file.</summary>
     public YamlNode? Root { get; }
 
-    public static ContentFile Read(string fullPath, string path)
+    public static ContentFile Read(string fullPath, string path) => Parse(ReadText(fullPath, path), path);
+
+    public static string ReadText(string fullPath, string path)
     {
-        var stream = new YamlStream();
         try
         {
-            using var reader = File.OpenText(fullPath);
-            stream.Load(reader);
+            return File.ReadAllText(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, 0, "cannot be read: " + e.Message);
+        }
+    }
+
+    public static ContentFile Parse(string text, string path)
+    {
+        var stream = new YamlStream();
+        var scanner = new Scanner(new StringReader(text));
+        try
+        {
+            stream.Load(new Parser(scanner));
         }
         catch (YamlException e)
         {
             throw new ContentException(path, LineOf(e.Start), "YAML syntax error: " + BareMessage(e));
         }
-        catch (IOException e)
+        catch (InvalidOperationException)
         {
-            throw new ContentException(path, 0, "cannot be read: " + e.Message);
+            // The scanner gives up this way on some unfinished values (a list left open at the end of the file).
+            throw new ContentException(path, LineOf(scanner.CurrentPosition), "YAML syntax error: unfinished value");
         }
 
         if (stream.Documents.Count > 1)

@@ -10,6 +10,7 @@ public sealed class ContentSceneSource : ISceneSource
     readonly ContentFolder folder;
     readonly IClipSource clips;
     readonly ContentTypes types;
+    readonly ContentFileCache cache = new();
 
     public ContentSceneSource(string contentRoot, IClipSource clipSource)
         : this(contentRoot, clipSource, ContentTypes.Game)
@@ -28,7 +29,7 @@ public sealed class ContentSceneSource : ISceneSource
 
     public BuiltScene Build(string sceneName)
     {
-        var build = new ContentBuild(folder, clips, types);
+        var build = new ContentBuild(folder, clips, types, cache: cache);
         var scene = new SceneBuilder(build).Build(sceneName);
         return new BuiltScene(scene, build.SpriteIds.ToArray());
     }

@@ -1,48 +1,54 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Quillmere.Platform.Content;
 
 /// <summary>
 /// The classes content files may name: components and data assets, by their simple class name.
-/// The game's own are those of the library; tests add their fixtures' assembly.
+/// The game's own are those of the library; tests add their fixtures' classes.
 /// </summary>
 internal sealed class ContentTypes
 {
-    public static readonly ContentTypes Game = new(typeof(Component).Assembly);
+    public static readonly ContentTypes Game = new(typeof(Component).Assembly.GetTypes());
 
     readonly Dictionary<string, List<Type>> components = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<Type>> assets = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<(string Kind, string Name, bool Creatable), (Type? Type, string Problem)> found = new();
 
-    public ContentTypes(params Assembly[] assemblies)
+    public ContentTypes(IEnumerable<Type> types)
     {
-        foreach (var assembly in assemblies)
+        foreach (var t in types)
         {
-            foreach (var t in assembly.GetTypes())
+            if (t.IsGenericTypeDefinition || !t.IsClass)
             {
-                if (t.IsGenericTypeDefinition || !t.IsClass)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                if (typeof(Component).IsAssignableFrom(t) && t != typeof(Component))
-                {
-                    Add(components, t);
-                }
-                else if (typeof(DataAsset).IsAssignableFrom(t) && t != typeof(DataAsset))
-                {
-                    Add(assets, t);
-                }
+            if (typeof(Component).IsAssignableFrom(t) && t != typeof(Component))
+            {
+                Add(components, t);
+            }
+            else if (typeof(DataAsset).IsAssignableFrom(t) && t != typeof(DataAsset))
+            {
+                Add(assets, t);
             }
         }
     }
 
     /// <summary>A component class that a scene can create: not abstract, with a constructor that takes nothing.</summary>
-    public Type? CreatableComponent(string name, out string problem) => Find(components, name, "component type", creatable: true, out problem);
+    public Type? CreatableComponent(string name, out string problem) => Cached(components, name, "component type", creatable: true, out problem);
 
     /// <summary>A component class to look a component up by (a base class is fine): overrides and listeners.</summary>
-    public Type? AnyComponent(string name, out string problem) => Find(components, name, "component type", creatable: false, out problem);
+    public Type? AnyComponent(string name, out string problem) => Cached(components, name, "component type", creatable: false, out problem);
 
-    public Type? CreatableAsset(string name, out string problem) => Find(assets, name, "data asset type", creatable: true, out problem);
+    public Type? CreatableAsset(string name, out string problem) => Cached(assets, name, "data asset type", creatable: true, out problem);
+
+    Type? Cached(Dictionary<string, List<Type>> from, string name, string kind, bool creatable, out string problem)
+    {
+        var (type, p) = found.GetOrAdd((kind, name, creatable), key => (Find(from, key.Name, key.Kind, key.Creatable, out var q), q));
+        problem = p;
+        return type;
+    }
 
     static void Add(Dictionary<string, List<Type>> into, Type t)
     {

@@ -13,7 +13,7 @@ internal static class ListenerBinder
 {
     const string ShowHide = "SceneObject.SetActive";
 
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Operations = new();
+    static readonly ConcurrentDictionary<(Type, string), (MethodInfo Method, int Parameters)[]> Operations = new();
 
     static readonly HashSet<Type> ArgTypes = new() { typeof(int), typeof(float), typeof(double), typeof(bool), typeof(string), typeof(Sprite), typeof(SceneObject) };
 
@@ -127,17 +127,30 @@ internal static class ListenerBinder
     {
         var all = Operations.GetOrAdd((type, name), static key => key.Item1
             .GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => m.Name == key.Item2 && !m.IsSpecialName && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1)
+            .Where(m => m.Name == key.Item2 && !m.IsSpecialName && !m.IsGenericMethodDefinition)
+            .Select(m => (m, m.GetParameters().Length))
+            .Where(m => m.Length <= 1)
             .ToArray());
         if (all.Length == 0)
         {
             throw file.Error(node, $"{type.Name} has no public operation '{name}' with at most one parameter");
         }
 
-        var fits = all.Where(m => m.GetParameters().Length == (withArg ? 1 : 0)).ToArray();
-        return fits.Length switch
+        int wanted = withArg ? 1 : 0;
+        MethodInfo? fit = null;
+        int fits = 0;
+        foreach (var (m, parameters) in all)
         {
-            1 => fits[0],
+            if (parameters == wanted)
+            {
+                fit = m;
+                fits++;
+            }
+        }
+
+        return fits switch
+        {
+            1 => fit!,
             0 when withArg => throw file.Error(node, $"{call} takes no parameter: leave out the arg"),
             0 => throw file.Error(node, $"{call} takes a parameter: give it an arg"),
             _ => throw file.Error(node, $"{call} has more than one form with a parameter"),

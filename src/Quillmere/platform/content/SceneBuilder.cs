@@ -290,9 +290,15 @@ internal sealed class SceneBuilder(ContentBuild build)
                 {
                     OverrideComponents(file, v, target);
                 }
+                else if (key == "name")
+                {
+                    // A layout included twice needs its copies told apart, or paths into them are ambiguous.
+                    var name = ValueBinder.Scalar(file, v, "name", "the object's name");
+                    target.Name = name.Contains('/') ? throw file.Error(v, $"an object's name cannot hold '/': '{name}'") : name;
+                }
                 else if (!SetPlacement(file, target, key, v))
                 {
-                    throw file.Error(k, $"unknown key '{key}' on an override (path, active, position, size, scale, components)");
+                    throw file.Error(k, $"unknown key '{key}' on an override (path, name, active, position, size, scale, components)");
                 }
             });
         }
@@ -309,7 +315,7 @@ internal sealed class SceneBuilder(ContentBuild build)
                 var type = build.Types.AnyComponent(typeName, out var problem) ?? throw file.Error(k, problem);
                 var component = target.GetComponent(type) ?? throw file.Error(k, $"no {typeName} on {target.Path} to override");
                 var fields = v as YamlMappingNode ?? throw file.Error(v, $"the override of {typeName} is a mapping of its fields");
-                build.Values.BindFields(new BindSite(file, target, component), fields, component, component.GetType().Name);
+                build.Values.BindFields(new BindSite(file, target, component), fields, component, component.GetType().Name, replacing: true);
             });
         }
     }

@@ -14,8 +14,11 @@ internal sealed class ValueBinder(ContentBuild build)
 {
     const string ColourForm = "a colour \"#rrggbb\" or \"#rrggbbaa\"";
 
-    /// <summary>Sets the fields of <paramref name="instance"/> from a mapping, skipping the given keys.</summary>
-    public void BindFields(BindSite site, YamlMappingNode map, object instance, string ownerName, string? skipKey = null)
+    /// <summary>
+    /// Sets the fields of <paramref name="instance"/> from a mapping, skipping the given key; <paramref name="replacing"/>
+    /// when an override sets them again.
+    /// </summary>
+    public void BindFields(BindSite site, YamlMappingNode map, object instance, string ownerName, string? skipKey = null, bool replacing = false)
     {
         var table = MemberTable.Of(instance.GetType());
         foreach (var (keyNode, valueNode) in map.Children)
@@ -30,7 +33,7 @@ internal sealed class ValueBinder(ContentBuild build)
 
                 var member = table.Find(name) ?? throw site.File.Error(keyNode, $"unknown field '{name}' on {ownerName}");
                 var set = member.Set ?? throw site.File.Error(keyNode, $"field '{name}' of {ownerName} is read-only");
-                build.BindMember(instance, name, () => Bind(site, valueNode, member.Type, $"field '{name}' of {ownerName}", v => set(instance, v)));
+                build.BindMember(instance, name, replacing, () => Bind(site, valueNode, member.Type, $"field '{name}' of {ownerName}", v => set(instance, v)));
             });
         }
     }
@@ -142,7 +145,8 @@ internal sealed class ValueBinder(ContentBuild build)
             for (int i = 0; i < items.Count; i++)
             {
                 int index = i;
-                Bind(site, items[i], elementType, what, v => array.SetValue(v, index));
+                var item = items[i];
+                build.Guard(() => Bind(site, item, elementType, what, v => array.SetValue(v, index)));
             }
         }
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -155,8 +159,9 @@ internal sealed class ValueBinder(ContentBuild build)
             for (int i = 0; i < items.Count; i++)
             {
                 int index = i;
+                var item = items[i];
                 list.Add(empty);
-                Bind(site, items[i], elementType, what, v => list[index] = v);
+                build.Guard(() => Bind(site, item, elementType, what, v => list[index] = v));
             }
         }
         else if (IsPlainClass(type))

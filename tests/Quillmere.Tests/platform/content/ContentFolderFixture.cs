@@ -3,10 +3,10 @@ using Quillmere.Platform.Content;
 
 namespace Quillmere.Tests.Platform.Content;
 
-/// <summary>A content folder in a temporary directory, written file by file, with the test components beside the game's.</summary>
+/// <summary>A content folder in a temporary directory, written file by file, with the test component and data asset beside the game's.</summary>
 public sealed class ContentFolderFixture : IDisposable
 {
-    internal static readonly ContentTypes Types = new(typeof(Component).Assembly, typeof(Gauge).Assembly);
+    internal static readonly ContentTypes Types = new(typeof(Component).Assembly.GetTypes().Concat(new[] { typeof(Gauge), typeof(NoteList) }));
 
     public ContentFolderFixture()
     {
@@ -59,4 +59,14 @@ public sealed class ContentFolderFixture : IDisposable
 public sealed class FakeClips(params string[] known) : IClipSource
 {
     public AudioClip? Get(string clipId) => known.Contains(clipId) ? new AudioClip(clipId, 8000, new float[8]) : null;
+}
+
+/// <summary>
+/// Clips for every note file of a content folder, silent: enough to check that scenes name only sounds
+/// that exist, without running the synthesiser.
+/// </summary>
+public sealed class NoteFileClips(string contentRoot) : IClipSource
+{
+    public AudioClip? Get(string clipId) =>
+        File.Exists(Path.Combine(contentRoot, "audio", clipId + ".yaml")) ? new AudioClip(clipId, 8000, new float[8]) : null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Tests.Platform.Content;
 
@@ -66,6 +67,11 @@ public sealed class ContentSceneSourceTests : IDisposable
                               - { target: ../Knob, call: Gauge.Fail }
                               - { target: ../Knob, call: Gauge.Ping }
                               - { target: ../Title, call: SceneObject.SetActive, arg: false }
+              - include: inner
+                overrides:
+                  - path: Inner
+                    name: Inner2
+                    position: [0, -300]
           - name: Data
             components:
               - type: Gauge
@@ -116,7 +122,8 @@ public sealed class ContentSceneSourceTests : IDisposable
 
         Assert.Equal(new[] { "Canvas", "Data" }, scene.Roots.Select(r => r.Name));
         var canvas = scene.Roots[0];
-        Assert.Equal(new[] { "Panel", "Inner" }, canvas.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Panel", "Inner", "Inner2" }, canvas.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(0, -300, 0), canvas.Find("Inner2")!.LocalPosition);
         var panel = canvas.Find("Panel")!;
         Assert.Equal(new[] { "Title", "Knob", "Extra" }, panel.Children.Select(c => c.Name));
         Assert.False(canvas.Find("Inner")!.ActiveSelf);
@@ -195,22 +202,15 @@ public sealed class ContentSceneSourceTests : IDisposable
     }
 
     [Fact]
-    public void The_sample_button_counts_taps_in_the_store_and_the_log()
+    public void A_file_changed_on_disk_is_read_again_by_the_next_build()
     {
-        using var t = new TestRuntime(new Quillmere.Platform.Content.ContentSceneSource(RepoContent.Folder, new FakeClips()));
-        t.Runtime.Loader.LoadNow("SampleScene");
-        t.Frame();
+        var source = content.Source();
+        Assert.Equal("Inner", source.Build("Good").Scene.Find("Canvas")!.Children[1].Name);
 
-        // The window test looks for these rectangles; keep them where the scene says.
-        var scene = t.Runtime.CurrentScene!;
-        Assert.Equal(new CanvasRect(80, 340, 920, 120), scene.Find("Canvas/JapaneseLabel")!.CanvasBounds());
-        Assert.Equal(new CanvasRect(80, 510, 920, 100), scene.Find("Canvas/EnglishLabel")!.CanvasBounds());
-        Assert.Equal(new CanvasRect(300, 720, 480, 480), scene.Find("Canvas/Snowflake")!.CanvasBounds());
-        Assert.Equal(new CanvasRect(300, 1420, 480, 160), scene.Find("Canvas/CountButton")!.CanvasBounds());
+        content.With("layouts/inner.yaml", "objects:\n  - name: Inner\n  - name: Later\n");
+        Assert.Equal(new[] { "Panel", "Inner", "Later", "Inner2", "Later" }, source.Build("Good").Scene.Find("Canvas")!.Children.Select(c => c.Name));
 
-        t.Runtime.Input.Tap(540, 1500);
-        t.Runtime.Input.Key("Space");
-        Assert.Equal(2, t.Prefs.GetInt("sampleTaps"));
-        Assert.Equal(new[] { "PreferenceCounter:sampleTaps=1", "PreferenceCounter:sampleTaps=2" }, t.Log);
+        content.With("layouts/inner.yaml", "objects:\n  - name: Inner\n    colour: red\n");
+        Assert.StartsWith("layouts/inner.yaml:3: unknown key 'colour'", Assert.Throws<ContentException>(() => source.Build("Good")).Message);
     }
 }

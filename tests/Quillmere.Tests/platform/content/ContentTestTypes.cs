@@ -67,6 +67,7 @@ public sealed class NoteList : DataAsset
 {
     public List<Note> notes = new();
     public NoteList? next;
+    public SceneObject? place;
 }
 
 public sealed class Note
@@ -74,3 +75,4 @@ public sealed class Note
     public LocalText text = new();
     public int weight;
 }
+

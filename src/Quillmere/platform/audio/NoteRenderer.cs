@@ -1,0 +1,346 @@
+using System.Buffers;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Quillmere.Platform.Audio;
+
+/// <summary>
+/// Renders the notes of one voice into a sample buffer. Steady notes use damped rotating phasors (a few
+/// multiplications per partial and sample, exact exponential ring); gliding and vibrato notes step a phase
+/// through a sine table; noise notes run seeded noise through a band-pass, so a file always sounds the same.
+/// </summary>
+internal sealed class NoteRenderer
+{
+    const double Ln1000 = 6.907755278982137;
+    const int TableSize = 4096;
+    static readonly float[] sineTable = BuildSineTable();
+
+    readonly int sampleRate;
+    readonly Instrument instrument;
+    readonly Partial[] partials;
+    readonly double attack;
+    readonly double release;
+    readonly double q;
+
+    public NoteRenderer(VoiceDefinition voice, int sampleRate)
+    {
+        this.sampleRate = sampleRate;
+        instrument = voice.Instrument;
+        attack = voice.Attack ?? instrument.Attack;
+        release = voice.Release ?? instrument.Release;
+        q = voice.Q;
+        partials = instrument.Partials;
+        if (voice.Ring is double ring)
+        {
+            double first = instrument.Partials[0].Ring;
+            partials = double.IsInfinity(first)
+                ? partials.Select(p => p with { Ring = ring }).ToArray()
+                : partials.Select(p => p with { Ring = p.Ring * ring / first }).ToArray();
+        }
+    }
+
+    /// <summary>Samples from the note's start until it has died away: the hold and the release, or less when the partials ring out first.</summary>
+    public int Length(int holdSamples)
+    {
+        double ringOut = partials.Max(p => p.Ring) * 80.0 / 60.0 * sampleRate;
+        double length = Math.Min(holdSamples + release * sampleRate, ringOut);
+        return Math.Max(1, (int)Math.Ceiling(Math.Max(length, attack * sampleRate)));
+    }
+
+    /// <summary>Adds one note (all pitches of a chord) into <paramref name="target"/> from <paramref name="offset"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Render(float[] target, int offset, int holdSamples, NotePitch[] pitches, double velocity, uint seed)
+    {
+        int length = Math.Min(Length(holdSamples), target.Length - offset);
+        if (length <= 0)
+        {
+            return;
+        }
+
+        var buffer = ArrayPool<double>.Shared.Rent(length);
+        Array.Clear(buffer, 0, length);
+        double gain = velocity * instrument.Gain;
+        for (int p = 0; p < pitches.Length; p++)
+        {
+            var pitch = pitches[p];
+            if (instrument.Noise)
+            {
+                AddNoise(buffer, length, holdSamples, pitch, gain, seed + (uint)p * 0x9E3779B9u);
+            }
+            else if (pitch.Glides || instrument.Vibrato)
+            {
+                AddSwept(buffer, length, holdSamples, pitch, gain, velocity);
+            }
+            else
+            {
+                AddSteady(buffer, length, pitch.From, gain, velocity);
+            }
+        }
+
+        ApplyEnvelope(buffer, length, holdSamples);
+        var span = target.AsSpan(offset, length);
+        for (int i = 0; i < length; i++)
+        {
+            span[i] += (float)buffer[i];
+        }
+
+        ArrayPool<double>.Shared.Return(buffer);
+    }
+
+    // Softer notes are darker: overtones lose more than the fundamental does.
+    static double Amplitude(Partial partial, double gain, double velocity) =>
+        partial.Amplitude * gain * (partial.Ratio > 1.01 ? Math.Sqrt(velocity) : 1.0);
+
+    double DecayPerSample(Partial partial) =>
+        double.IsInfinity(partial.Ring) ? 1.0 : Math.Exp(-Ln1000 / (partial.Ring * sampleRate));
+
+    int AudibleSamples(Partial partial, int length) =>
+        double.IsInfinity(partial.Ring) ? length : (int)Math.Min(length, partial.Ring * 80.0 / 60.0 * sampleRate);
+
+    // Each partial is a phasor turned and shrunk once per sample. The phasors of sixteen neighbouring samples
+    // are kept in four vectors and turned sixteen samples at a time (four chains, so the processor never waits
+    // on one multiplication); the note is worked through in short stretches that stay in the cache while every
+    // partial is added to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void AddSteady(double[] buffer, int length, double frequency, double gain, double velocity)
+    {
+        const int Stretch = 1024;
+        const int Chains = 4;
+        int lanes = Vector<double>.Count;
+        int block = lanes * Chains;
+        int count = 0;
+        var zr = new Vector<double>[partials.Length * Chains];
+        var zi = new Vector<double>[partials.Length * Chains];
+        var mr = new Vector<double>[partials.Length];
+        var mi = new Vector<double>[partials.Length];
+        var end = new int[partials.Length];
+        Span<double> laneRe = stackalloc double[lanes];
+        Span<double> laneIm = stackalloc double[lanes];
+        foreach (var partial in partials)
+        {
+            double f = frequency * partial.Ratio;
+            if (f >= sampleRate * 0.45)
+            {
+                continue;
+            }
+
+            double w = 2 * Math.PI * f / sampleRate;
+            double k = DecayPerSample(partial);
+            double amplitude = Amplitude(partial, gain, velocity);
+            for (int c = 0; c < Chains; c++)
+            {
+                for (int j = 0; j < lanes; j++)
+                {
+                    int sample = c * lanes + j;
+                    double a = amplitude * Math.Pow(k, sample);
+                    laneRe[j] = a * Math.Cos(w * sample);
+                    laneIm[j] = a * Math.Sin(w * sample);
+                }
+
+                zr[count * Chains + c] = new Vector<double>(laneRe);
+                zi[count * Chains + c] = new Vector<double>(laneIm);
+            }
+
+            double kb = Math.Pow(k, block);
+            mr[count] = new Vector<double>(kb * Math.Cos(w * block));
+            mi[count] = new Vector<double>(kb * Math.Sin(w * block));
+            // The last few samples of a partial, fewer than one block, are far below hearing: at its ring-out or under the release's end.
+            end[count] = AudibleSamples(partial, length) / block * block;
+            count++;
+        }
+
+        for (int from = 0; from < length; from += Stretch)
+        {
+            for (int p = 0; p < count; p++)
+            {
+                int to = Math.Min(from + Stretch, end[p]);
+                if (to <= from)
+                {
+                    continue;
+                }
+
+                int s = p * Chains;
+                Vector<double> r0 = zr[s], r1 = zr[s + 1], r2 = zr[s + 2], r3 = zr[s + 3];
+                Vector<double> i0 = zi[s], i1 = zi[s + 1], i2 = zi[s + 2], i3 = zi[s + 3];
+                var cr = mr[p];
+                var ci = mi[p];
+                for (int i = from; i < to; i += block)
+                {
+                    (new Vector<double>(buffer, i) + i0).CopyTo(buffer, i);
+                    (new Vector<double>(buffer, i + lanes) + i1).CopyTo(buffer, i + lanes);
+                    (new Vector<double>(buffer, i + 2 * lanes) + i2).CopyTo(buffer, i + 2 * lanes);
+                    (new Vector<double>(buffer, i + 3 * lanes) + i3).CopyTo(buffer, i + 3 * lanes);
+                    var t0 = r0 * cr - i0 * ci;
+                    var t1 = r1 * cr - i1 * ci;
+                    var t2 = r2 * cr - i2 * ci;
+                    var t3 = r3 * cr - i3 * ci;
+                    i0 = r0 * ci + i0 * cr;
+                    i1 = r1 * ci + i1 * cr;
+                    i2 = r2 * ci + i2 * cr;
+                    i3 = r3 * ci + i3 * cr;
+                    r0 = t0;
+                    r1 = t1;
+                    r2 = t2;
+                    r3 = t3;
+                }
+
+                zr[s] = r0;
+                zr[s + 1] = r1;
+                zr[s + 2] = r2;
+                zr[s + 3] = r3;
+                zi[s] = i0;
+                zi[s + 1] = i1;
+                zi[s + 2] = i2;
+                zi[s + 3] = i3;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void AddSwept(double[] buffer, int length, int holdSamples, NotePitch pitch, double gain, double velocity)
+    {
+        var frequency = ArrayPool<double>.Shared.Rent(length);
+        double step = holdSamples > 0 ? Math.Pow(pitch.To / pitch.From, 1.0 / holdSamples) : 1.0;
+        double f = pitch.From;
+        for (int i = 0; i < length; i++)
+        {
+            double vibrato = 1.0;
+            if (instrument.Vibrato)
+            {
+                // The vibrato comes in after a quarter second and is full at 0.6 s, as a player settles into a note.
+                double t = (double)i / sampleRate;
+                double depth = Math.Clamp((t - 0.25) / 0.35, 0, 1) * 0.003;
+                vibrato = 1 + depth * Math.Sin(2 * Math.PI * 5.0 * t);
+            }
+
+            frequency[i] = f * vibrato / sampleRate;
+            if (i < holdSamples)
+            {
+                f *= step;
+            }
+        }
+
+        foreach (var partial in partials)
+        {
+            if (Math.Max(pitch.From, pitch.To) * partial.Ratio >= sampleRate * 0.45)
+            {
+                continue;
+            }
+
+            double k = DecayPerSample(partial);
+            double amplitude = Amplitude(partial, gain, velocity);
+            double phase = 0;
+            int n = AudibleSamples(partial, length);
+            for (int i = 0; i < n; i++)
+            {
+                buffer[i] += amplitude * Sine(phase);
+                amplitude *= k;
+                phase += frequency[i] * partial.Ratio;
+                phase -= Math.Floor(phase);
+            }
+        }
+
+        ArrayPool<double>.Shared.Return(frequency);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void AddNoise(double[] buffer, int length, int holdSamples, NotePitch pitch, double gain, uint seed)
+    {
+        uint state = Mix(seed);
+        double step = holdSamples > 0 ? Math.Pow(pitch.To / pitch.From, 1.0 / holdSamples) : 1.0;
+        double f = pitch.From;
+        double k = DecayPerSample(partials[0]);
+        double amplitude = gain;
+        double b0 = 0, b2 = 0, a1 = 0, a2 = 0, x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int i = 0; i < length; i++)
+        {
+            if ((i & 15) == 0)
+            {
+                // A band-pass with 0 dB at its centre; the level is raised by the bandwidth it throws away,
+                // so a narrow whistle and a wide swish come out about equally loud.
+                double w0 = 2 * Math.PI * Math.Min(f, sampleRate * 0.45) / sampleRate;
+                double alpha = Math.Sin(w0) / (2 * q);
+                double a0 = 1 + alpha;
+                b0 = alpha / a0;
+                b2 = -alpha / a0;
+                a1 = -2 * Math.Cos(w0) / a0;
+                a2 = (1 - alpha) / a0;
+                amplitude = gain * Math.Pow(k, i) * Math.Min(8.0, Math.Sqrt(q * sampleRate / (Math.PI * f)) * 0.9);
+            }
+
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            double x = state / 2147483648.0 - 1.0;
+            double y = b0 * x + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1;
+            x1 = x;
+            y2 = y1;
+            y1 = y;
+            buffer[i] += amplitude * y;
+            if (i < holdSamples)
+            {
+                f *= step;
+            }
+        }
+    }
+
+    // A smooth rise over the attack; after the note is let go, an exponential fall shaped to end at exactly zero.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void ApplyEnvelope(double[] buffer, int length, int holdSamples)
+    {
+        int attackSamples = Math.Max(1, (int)(attack * sampleRate));
+        for (int i = 0; i < Math.Min(attackSamples, length); i++)
+        {
+            buffer[i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackSamples);
+        }
+
+        int releaseSamples = Math.Max(1, (int)(release * sampleRate));
+        double fall = Math.Exp(-4.0 / releaseSamples);
+        double w = Math.PI / releaseSamples;
+        double er = 1, cr = 1, ci = 0, mr = Math.Cos(w), mi = Math.Sin(w);
+        for (int i = holdSamples; i < length; i++)
+        {
+            int u = i - holdSamples;
+            if (u >= releaseSamples)
+            {
+                buffer[i] = 0;
+                continue;
+            }
+
+            buffer[i] *= er * 0.5 * (1 + cr);
+            er *= fall;
+            double t = cr * mr - ci * mi;
+            ci = cr * mi + ci * mr;
+            cr = t;
+        }
+    }
+
+    static double Sine(double phase)
+    {
+        double x = phase * TableSize;
+        int i = (int)x;
+        double frac = x - i;
+        return sineTable[i] + (sineTable[i + 1] - sineTable[i]) * frac;
+    }
+
+    static float[] BuildSineTable()
+    {
+        var table = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++)
+        {
+            table[i] = (float)Math.Sin(2 * Math.PI * i / TableSize);
+        }
+
+        return table;
+    }
+
+    static uint Mix(uint seed)
+    {
+        ulong z = seed + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        uint result = (uint)(z ^ (z >> 31));
+        return result == 0 ? 1u : result;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Quillmere.Platform.Audio;
+
+/// <summary>
+/// A piece of music or an effect as its note file describes it. <see cref="LengthBeats"/> is where a looping
+/// piece starts over; <see cref="Seconds"/>, when set, cuts a one-shot sound to that length with a fade.
+/// </summary>
+public sealed record PieceDefinition(string Source, double Tempo, IReadOnlyList<VoiceDefinition> Voices)
+{
+    public int? Meter { get; init; }
+    public bool Loop { get; init; }
+    public double Reverb { get; init; }
+    public double Room { get; init; } = 2.0;
+    public double Peak { get; init; } = 0.89;
+    public double? Seconds { get; init; }
+    public int Seed { get; init; }
+
+    public double SecondsPerBeat => 60.0 / Tempo;
+
+    /// <summary>The end of the last voice, rounded up to a whole bar when the piece has a meter.</summary>
+    public double LengthBeats
+    {
+        get
+        {
+            double end = Voices.Count == 0 ? 0 : Voices.Max(v => v.EndBeat);
+            if (Meter is int meter)
+            {
+                end = Math.Ceiling(end / meter - 1e-9) * meter;
+            }
+
+            return end;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+
+namespace Quillmere.Platform.Audio;
+
+/// <summary>
+/// The game's clips, rendered from the note files under <c>audio/</c> of the content folder the first time a
+/// scene asks for them and kept for the rest of the run. The scene loader asks from its own thread, so each
+/// id is rendered once even when two threads ask together.
+/// </summary>
+public sealed class SynthClipSource(string contentRoot) : IClipSource
+{
+    readonly ConcurrentDictionary<string, Lazy<AudioClip?>> clips = new();
+
+    /// <summary>
+    /// The clip for an id such as "music/title" or "se/ok", or null when no note file has that id.
+    /// A note file that cannot be read throws a <see cref="NoteFileException"/> naming the file and line.
+    /// </summary>
+    public AudioClip? Get(string clipId)
+    {
+        // Ids come from scene data: only plain relative names inside audio/, never a way out of the folder.
+        if (!IsClipId(clipId))
+        {
+            return null;
+        }
+
+        return clips.GetOrAdd(clipId, id => new Lazy<AudioClip?>(() => Load(id), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    AudioClip? Load(string clipId)
+    {
+        string file = Path.Combine(contentRoot, "audio", clipId + ".yaml");
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        var piece = NoteFileParser.Parse(File.ReadAllText(file), file);
+        return Synthesizer.Render(piece, clipId);
+    }
+
+    static bool IsClipId(string id) =>
+        id.Length > 0
+        && id.Split('/').All(part => part.Length > 0 && part != "." && part != ".."
+            && part.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'));
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Quillmere.Platform.Audio;
+
+/// <summary>
+/// Turns a piece of note data into a clip: every voice rendered (the voices side by side on the machine's
+/// cores, then mixed in file order, so the result never depends on timing), the room added, the offset
+/// removed and the loudest sample brought to the piece's peak.
+/// A looping piece is rendered as one turn of an endless repeat: the ring of its last notes and the echo of
+/// the room are folded back over its start, so the last sample runs into the first like any two neighbours.
+/// </summary>
+public static class Synthesizer
+{
+    public const int SampleRate = 44100;
+
+    // The room's echo is followed this long (times its 60 dB fall) before a turn of a loop is kept: then the
+    // start of the clip already carries the echo of the end, below 90 dB.
+    const double EchoWarmUp = 1.5;
+
+    // Notes are rendered in stretches of a voice this long, side by side on the machine's cores.
+    const double StretchSeconds = 4.0;
+
+    public static AudioClip Render(PieceDefinition piece, string name)
+    {
+        double samplesPerBeat = piece.SecondsPerBeat * SampleRate;
+        var stretches = Stretches(piece, samplesPerBeat);
+        var rendered = new float[stretches.Count][];
+        Parallel.For(0, stretches.Count, s => rendered[s] = RenderStretch(piece, stretches[s], samplesPerBeat));
+
+        int loopLength = (int)Math.Round(piece.LengthBeats * samplesPerBeat);
+        bool loop = piece.Loop && loopLength > 0;
+        int echoTail = piece.Reverb > 0 && !loop ? (int)(EchoWarmUp * piece.Room * SampleRate) : 0;
+        int end = 1;
+        for (int s = 0; s < stretches.Count; s++)
+        {
+            end = Math.Max(end, stretches[s].Offset + rendered[s].Length);
+        }
+
+        // Mixed in file order, whichever core finished first: the same file always gives the same samples.
+        var mix = new float[loop ? loopLength : end + echoTail];
+        for (int s = 0; s < stretches.Count; s++)
+        {
+            float volume = (float)piece.Voices[stretches[s].Voice].Volume;
+            var samples = rendered[s];
+            int offset = stretches[s].Offset;
+            // A looping piece folds what rings past its end back over its start.
+            for (int from = 0; from < samples.Length;)
+            {
+                int at = loop ? (offset + from) % loopLength : offset + from;
+                int count = Math.Min(samples.Length - from, mix.Length - at);
+                AddScaled(mix.AsSpan(at, count), samples.AsSpan(from, count), volume);
+                from += count;
+            }
+        }
+
+        if (piece.Reverb > 0)
+        {
+            AddRoom(mix, piece, loop);
+        }
+
+        if (loop)
+        {
+            RemoveMean(mix);
+        }
+        else
+        {
+            BlockOffset(mix);
+            mix = Cut(mix, piece.Seconds);
+        }
+
+        Normalise(mix, piece.Peak);
+        return new AudioClip(name, SampleRate, mix);
+    }
+
+    static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
+    {
+        int lanes = Vector<float>.Count;
+        var vg = new Vector<float>(gain);
+        int i = 0;
+        for (; i + lanes <= target.Length; i += lanes)
+        {
+            (new Vector<float>(target[i..]) + vg * new Vector<float>(source[i..])).CopyTo(target[i..]);
+        }
+
+        for (; i < target.Length; i++)
+        {
+            target[i] += gain * source[i];
+        }
+    }
+
+    static List<Stretch> Stretches(PieceDefinition piece, double samplesPerBeat)
+    {
+        var stretches = new List<Stretch>();
+        int stretchSamples = (int)(StretchSeconds * SampleRate);
+        for (int v = 0; v < piece.Voices.Count; v++)
+        {
+            var notes = piece.Voices[v].Notes;
+            int first = 0;
+            while (first < notes.Count)
+            {
+                int offset = (int)Math.Round(notes[first].Start * samplesPerBeat);
+                int last = first + 1;
+                while (last < notes.Count && Math.Round(notes[last].Start * samplesPerBeat) < offset + stretchSamples)
+                {
+                    last++;
+                }
+
+                stretches.Add(new Stretch(v, first, last, offset));
+                first = last;
+            }
+        }
+
+        return stretches;
+    }
+
+    static float[] RenderStretch(PieceDefinition piece, Stretch stretch, double samplesPerBeat)
+    {
+        var voice = piece.Voices[stretch.Voice];
+        var renderer = new NoteRenderer(voice, SampleRate);
+        int length = 0;
+        for (int n = stretch.FirstNote; n < stretch.EndNote; n++)
+        {
+            var (start, hold) = Timing(voice.Notes[n], samplesPerBeat);
+            length = Math.Max(length, start - stretch.Offset + renderer.Length(hold));
+        }
+
+        var samples = new float[length];
+        for (int n = stretch.FirstNote; n < stretch.EndNote; n++)
+        {
+            var note = voice.Notes[n];
+            var (start, hold) = Timing(note, samplesPerBeat);
+            uint seed = (uint)(piece.Seed * 1_000_003 + stretch.Voice * 7919 + n * 31);
+            renderer.Render(samples, start - stretch.Offset, hold, note.Pitches, note.Velocity, seed);
+        }
+
+        return samples;
+    }
+
+    // Both ends are rounded from beats, so notes played back to back meet on the same sample.
+    static (int Start, int Hold) Timing(NoteEvent note, double samplesPerBeat)
+    {
+        int start = (int)Math.Round(note.Start * samplesPerBeat);
+        return (start, (int)Math.Round((note.Start + note.Beats) * samplesPerBeat) - start);
+    }
+
+    /// <summary>The notes of one voice from <see cref="FirstNote"/> up to <see cref="EndNote"/>, starting at sample <see cref="Offset"/>.</summary>
+    readonly record struct Stretch(int Voice, int FirstNote, int EndNote, int Offset);
+
+    static void AddRoom(float[] mix, PieceDefinition piece, bool loop)
+    {
+        float wet = (float)piece.Reverb;
+        int n = mix.Length;
+        if (!loop)
+        {
+            var echo = Reverb.Wet(mix, piece.Room, SampleRate);
+            for (int i = 0; i < n; i++)
+            {
+                mix[i] += wet * echo[i];
+            }
+
+            return;
+        }
+
+        // Let the room fill with the end of the turn before the turn is kept, as it would on the second time round.
+        int warmUp = (int)(EchoWarmUp * piece.Room * SampleRate);
+        var input = new float[warmUp + n];
+        for (int i = 0; i < warmUp; i++)
+        {
+            input[i] = mix[(((i - warmUp) % n) + n) % n];
+        }
+
+        Array.Copy(mix, 0, input, warmUp, n);
+        var looped = Reverb.Wet(input, piece.Room, SampleRate);
+        for (int i = 0; i < n; i++)
+        {
+            mix[i] += wet * looped[warmUp + i];
+        }
+    }
+
+    // A loop's offset is its mean: taking it away keeps every sample step the same, the join included.
+    static void RemoveMean(float[] mix)
+    {
+        double sum = 0;
+        foreach (float s in mix)
+        {
+            sum += s;
+        }
+
+        float mean = (float)(sum / mix.Length);
+        for (int i = 0; i < mix.Length; i++)
+        {
+            mix[i] -= mean;
+        }
+    }
+
+    // A one-shot starts from silence, so a gentle high-pass (a few hertz) takes out any offset without a step.
+    static void BlockOffset(float[] mix)
+    {
+        const double r = 1 - 2 * Math.PI * 4.0 / SampleRate;
+        double x1 = 0, y1 = 0;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            double y = mix[i] - x1 + r * y1;
+            x1 = mix[i];
+            y1 = y;
+            mix[i] = (float)y;
+        }
+    }
+
+    // A one-shot cut short fades over its last part; every one-shot ends on a few milliseconds of fade so it stops on zero.
+    static float[] Cut(float[] mix, double? seconds)
+    {
+        int length = mix.Length;
+        int fade = Math.Min(length, SampleRate / 200);
+        if (seconds is double s && s * SampleRate < length)
+        {
+            length = Math.Max(1, (int)(s * SampleRate));
+            fade = Math.Min(length, Math.Max(fade, (int)Math.Min(length * 0.35, 0.25 * SampleRate)));
+        }
+
+        var result = length == mix.Length ? mix : mix[..length];
+        for (int i = 0; i < fade; i++)
+        {
+            double u = (i + 1.0) / fade;
+            result[length - fade + i] *= (float)(0.5 + 0.5 * Math.Cos(Math.PI * u));
+        }
+
+        return result;
+    }
+
+    static void Normalise(float[] mix, double peak)
+    {
+        float loudest = 0;
+        foreach (float s in mix)
+        {
+            loudest = Math.Max(loudest, Math.Abs(s));
+        }
+
+        if (loudest > 0)
+        {
+            float scale = (float)(peak / loudest);
+            for (int i = 0; i < mix.Length; i++)
+            {
+                mix[i] *= scale;
+            }
+        }
+    }
+}

@@ -1,0 +1,282 @@
+using Quillmere.Platform.Content;
+
+namespace Quillmere.Tests.Platform.Content;
+
+public sealed class ContentErrorTests
+{
+    /// <summary>A scene with one object carrying the given component lines (each indented under "components:").</summary>
+    static string SceneWith(params string[] componentLines) =>
+        "scene: Bad\nobjects:\n  - name: Canvas\n    components:\n" + string.Join("\n", componentLines.Select(l => "      " + l)) + "\n";
+
+    public static TheoryData<string, string, string[], string> Cases => new()
+    {
+        {
+            "YAML syntax: bad indentation",
+            "scene: Bad\nobjects:\n  - name: Canvas\n     size: [1, 2]\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:4: YAML syntax error: "
+        },
+        {
+            "YAML syntax: a list left open (the scanner gives up without a YAML error)",
+            "scene: Bad\nobjects:\n  - name: Canvas\n    size: [1, 2\n  - name: Other\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:5: YAML syntax error: "
+        },
+        {
+            "YAML syntax: a key written twice",
+            "scene: Bad\nobjects:\n  - name: Canvas\n    name: Again\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:4: YAML syntax error: Duplicate key"
+        },
+        {
+            "unknown component type",
+            SceneWith("- type: ImageWidgt"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:5: unknown component type 'ImageWidgt'"
+        },
+        {
+            "unknown field",
+            SceneWith("- type: ImageWidget", "  spirte: x"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: unknown field 'spirte' on ImageWidget"
+        },
+        {
+            "read-only field",
+            SceneWith("- type: Gauge", "  fixedValue: 1"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: field 'fixedValue' of Gauge is read-only"
+        },
+        {
+            "wrong value type",
+            SceneWith("- type: TextLabel", "  fontSize: big"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: field 'fontSize' of TextLabel expects a number, got 'big'"
+        },
+        {
+            "wrong enum member",
+            SceneWith("- type: Gauge", "  mode: Medium"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: field 'mode' of Gauge expects a member of GaugeMode, got 'Medium'"
+        },
+        {
+            "wrong vector",
+            "scene: Bad\nobjects:\n  - name: Canvas\n    position: [1]\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:4: position expects [x, y] or [x, y, z], got a list"
+        },
+        {
+            "unknown object key",
+            "scene: Bad\nobjects:\n  - name: Canvas\n    colour: red\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:4: unknown key 'colour' on object 'Canvas' (name, active, position, size, scale, components, children)"
+        },
+        {
+            "dangling path",
+            SceneWith("- type: Gauge", "  partner: Canvas/Nope"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: dangling path 'Canvas/Nope': nothing named 'Nope' under Canvas"
+        },
+        {
+            "relative path climbing out",
+            SceneWith("- type: Gauge", "  partner: ../.."),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: dangling path '../..': it climbs above Canvas"
+        },
+        {
+            "ambiguous path",
+            "scene: Bad\nobjects:\n  - name: A\n  - name: A\n  - name: C\n    components:\n      - type: Gauge\n        partner: A\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:8: ambiguous path 'A': two objects named 'A' at the top"
+        },
+        {
+            "path to an object without the component",
+            SceneWith("- type: Gauge", "  caption: Canvas"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: no TextLabel on Canvas"
+        },
+        {
+            "missing sprite",
+            SceneWith("- type: ImageWidget", "  sprite: rooms/none"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: missing sprite 'rooms/none' (no sprites/rooms/none.svg)"
+        },
+        {
+            "sprite id leaving the folder",
+            SceneWith("- type: ImageWidget", "  sprite: ../../secret"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: bad sprite id '../../secret': a sprite id is a path of plain names under sprites/"
+        },
+        {
+            "missing audio",
+            SceneWith("- type: AudioSource", "  clip: se/none"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: missing audio clip 'se/none' (no audio/se/none.yaml)"
+        },
+        {
+            "missing data asset",
+            SceneWith("- type: Gauge", "  notes: notes/none"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: missing data asset 'notes/none' (no data/notes/none.yaml)"
+        },
+        {
+            "bad field in a data asset",
+            SceneWith("- type: Gauge", "  notes: notes/bad"),
+            new[] { "data/notes/bad.yaml", "type: NoteList\nnots: []\n" },
+            "data/notes/bad.yaml:2: unknown field 'nots' on NoteList"
+        },
+        {
+            "data asset of an unknown class",
+            SceneWith("- type: Gauge", "  notes: notes/bad"),
+            new[] { "data/notes/bad.yaml", "type: NoteLst\n" },
+            "data/notes/bad.yaml:1: unknown data asset type 'NoteLst'"
+        },
+        {
+            "data asset naming a scene object",
+            SceneWith("- type: Gauge", "  notes: notes/bad"),
+            new[] { "data/notes/bad.yaml", "type: NoteList\nplace: Canvas\n" },
+            "data/notes/bad.yaml:2: field 'place' of NoteList names scene objects, which a data asset cannot hold"
+        },
+        {
+            "missing text file",
+            SceneWith("- type: Gauge", "  title: \"@menu.start\""),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: missing text '@menu.start' (no texts/menu.yaml)"
+        },
+        {
+            "missing text key",
+            SceneWith("- type: Gauge", "  title: \"@menu.stop\""),
+            new[] { "texts/menu.yaml", "start: { ja: \"はじめる\", en: \"Start\" }\n" },
+            "scenes/Bad.yaml:6: missing text '@menu.stop' (no 'stop' in texts/menu.yaml)"
+        },
+        {
+            "text table missing a language",
+            SceneWith("- type: Gauge", "  title: \"@menu.start\""),
+            new[] { "texts/menu.yaml", "back: { ja: \"もどる\", en: \"Back\" }\nstart: { ja: \"はじめる\" }\n" },
+            "texts/menu.yaml:2: text 'start' has no English text"
+        },
+        {
+            "inline text missing a language",
+            SceneWith("- type: Gauge", "  title: { en: \"Snow\" }"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:6: field 'title' of Gauge has no Japanese text"
+        },
+        {
+            "missing layout",
+            "scene: Bad\nobjects:\n  - include: layouts/none\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:3: missing layout 'none' (no layouts/none.yaml)"
+        },
+        {
+            "include cycle",
+            "scene: Bad\nobjects:\n  - include: layouts/a\n",
+            new[] { "layouts/a.yaml", "objects:\n  - name: A\n  - include: layouts/b\n", "layouts/b.yaml", "objects:\n  - include: layouts/a\n" },
+            "layouts/b.yaml:2: include cycle: layouts/a.yaml -> layouts/b.yaml -> layouts/a.yaml"
+        },
+        {
+            "override of a path the layout lacks",
+            "scene: Bad\nobjects:\n  - include: layouts/a\n    overrides:\n      - path: A/Nope\n        active: false\n",
+            new[] { "layouts/a.yaml", "objects:\n  - name: A\n" },
+            "scenes/Bad.yaml:5: dangling path 'A/Nope': nothing named 'Nope' under A"
+        },
+        {
+            "listener calling an unknown operation",
+            SceneWith("- type: Gauge", "  changed:", "    - { target: Canvas, call: Gauge.Nope }"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:7: Gauge has no public operation 'Nope' with at most one parameter"
+        },
+        {
+            "listener with an argument of the wrong type",
+            SceneWith("- type: Gauge", "  changed:", "    - { target: Canvas, call: Gauge.Set, arg: seven }"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:7: the arg of Gauge.Set expects an integer, got 'seven'"
+        },
+        {
+            "listener without the argument its operation needs",
+            SceneWith("- type: Gauge", "  changed:", "    - { target: Canvas, call: Gauge.Set }"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:7: Gauge.Set takes a parameter: give it an arg"
+        },
+        {
+            "listener whose operation takes what no listener can give",
+            SceneWith("- type: Gauge", "  changed:", "    - { target: Canvas, call: Gauge.Take, arg: 1 }"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:7: Gauge.Take takes a Vector2, which a listener cannot pass"
+        },
+        {
+            "listener on an object without the component",
+            "scene: Bad\nobjects:\n  - name: Canvas\n    components:\n      - type: Gauge\n        changed:\n          - { target: Other, call: Gauge.Ping }\n  - name: Other\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:7: no Gauge on Other"
+        },
+        {
+            "scene file naming another scene",
+            "scene: Good\nobjects: []\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:1: the file of scene 'Bad' names itself 'Good'"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_bad_scene_is_rejected_naming_the_file_and_the_line(string kind, string scene, string[] otherFiles, string expected)
+    {
+        using var content = new ContentFolderFixture();
+        content.With("scenes/Bad.yaml", scene);
+        for (int i = 0; i < otherFiles.Length; i += 2)
+        {
+            content.With(otherFiles[i], otherFiles[i + 1]);
+        }
+
+        var e = Assert.Throws<ContentException>(() => content.Build("Bad"));
+        Assert.True(e.Message.StartsWith(expected, StringComparison.Ordinal), $"{kind}: {e.Message}");
+
+        // The check reports the same fault.
+        Assert.Contains(content.Check(), m => m.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_component_class_name_two_classes_share_is_refused()
+    {
+        using var content = new ContentFolderFixture();
+        content.With("scenes/Bad.yaml", SceneWith("- type: ImageWidget"));
+        var types = new ContentTypes(new[] { typeof(Quillmere.Platform.ImageWidget), typeof(Doubles.ImageWidget) });
+        var e = Assert.Throws<ContentException>(() => new ContentSceneSource(content.Root, content.Clips, types).Build("Bad"));
+        Assert.Equal("scenes/Bad.yaml:5: ambiguous component type 'ImageWidget': Quillmere.Platform.ImageWidget, Quillmere.Tests.Platform.Content.Doubles.ImageWidget", e.Message);
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_exist_is_named_in_the_error()
+    {
+        using var content = new ContentFolderFixture();
+        Assert.Equal("scenes/Nowhere.yaml: no such scene file", Assert.Throws<ContentException>(() => content.Build("Nowhere")).Message);
+        Assert.StartsWith("scenes/../x.yaml: bad scene name", Assert.Throws<ContentException>(() => content.Build("../x")).Message);
+    }
+
+    [Fact]
+    public void The_check_lists_every_fault_of_every_file_once()
+    {
+        using var content = new ContentFolderFixture();
+        content
+            .With("layouts/shared.yaml", "objects:\n  - name: Shared\n    components:\n      - type: ImageWidget\n        sprite: nope\n")
+            .With("scenes/One.yaml", "objects:\n  - include: layouts/shared\n  - name: A\n    colour: red\n  - name: B\n    components:\n      - type: Gauge\n        partner: Nowhere\n        count: many\n        steps:\n          - x\n          - 2\n          - y\n")
+            .With("scenes/Two.yaml", "objects:\n  - include: layouts/shared\n")
+            .With("scenes/Fine.yaml", "objects:\n  - name: Fine\n")
+            .With("data/lonely.yaml", "type: NoteList\nnotes: 3\n")
+            .With("texts/menu.yaml", "a: { ja: \"あ\" }\nb: { ja: \"い\", en: \"i\", fr: \"i\" }\n");
+
+        Assert.Equal(
+            new[]
+            {
+                "layouts/shared.yaml:5: missing sprite 'nope' (no sprites/nope.svg)",
+                "scenes/One.yaml:4: unknown key 'colour' on object 'A' (name, active, position, size, scale, components, children)",
+                "scenes/One.yaml:9: field 'count' of Gauge expects an integer, got 'many'",
+                "scenes/One.yaml:11: field 'steps' of Gauge expects an integer, got 'x'",
+                "scenes/One.yaml:13: field 'steps' of Gauge expects an integer, got 'y'",
+                "scenes/One.yaml:8: dangling path 'Nowhere': nothing named 'Nowhere' at the top",
+                "data/lonely.yaml:2: field 'notes' of NoteList expects a list, got '3'",
+                "texts/menu.yaml:1: text 'a' has no English text",
+                "texts/menu.yaml:2: text 'b' has an unknown language 'fr' (ja, en)",
+            },
+            content.Check());
+    }
+}
