@@ -1,21 +1,16 @@
 namespace Quillmere.Bench;
 
-/// <summary>
-/// The limit: the title card drawn straight through raylib by bench/bare, with no scene runtime. With
-/// <c>msaa</c> it asks for the multisampled window that the game's host asks for, to show what that costs.
-/// </summary>
+/// <summary>The limit: a card (the title's or the stage's) drawn straight through raylib by bench/bare, with no scene runtime.</summary>
 public sealed class BareProgram : IWindowProgram
 {
     private readonly BenchPaths paths;
-    private readonly bool msaa;
     private readonly string card;
 
-    public BareProgram(BenchPaths paths, string card = "title", bool msaa = false)
+    public BareProgram(BenchPaths paths, string card = "title")
     {
         this.paths = paths;
         this.card = card;
-        this.msaa = msaa;
-        Name = (card == "title" ? "bare" : $"bare {card}") + (msaa ? "+MSAA" : "");
+        Name = card == "title" ? "bare" : $"bare {card}";
     }
 
     public string Name { get; }
@@ -34,10 +29,6 @@ public sealed class BareProgram : IWindowProgram
             "--card", paths.Card(card, size), "--size", size.ToString(),
             "--warmup", warmupFrames.ToString(), "--frames", frames.ToString(),
         };
-        if (msaa)
-        {
-            args.Add("--msaa");
-        }
         var run = ProgramRun.Start(Executable, args);
         return WindowRun.From(run, Name);
     }

@@ -7,7 +7,6 @@ public sealed class BenchRun
     private const string Bare = "bare";
     private const string Love = "LÖVE";
     private const string Godot = "Godot";
-    private const string BareMsaa = "bare+MSAA";
 
     /// <summary>The title's control that starts the main stage.</summary>
     private const string StartControl = "Canvas/Start";
@@ -27,8 +26,7 @@ public sealed class BenchRun
         var game = new GameHost(paths);
         var title = new IWindowProgram[] { game.Title, new BareProgram(paths), new LovePeer(paths), new GodotPeer(paths) };
 
-        // The game's window asks for 4x multisampling; the limit draws the card without, as nothing on it needs it.
-        var phone = PairedRuns.Measure(title.Append(new BareProgram(paths, msaa: true)).ToArray(), options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "title 540x960");
+        var phone = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "title 540x960");
         figures.AddRange(TitleFigures(phone, "title 540x960", timing: true));
         figures.Add(Allocation(phone.Of(Game), "title 540x960"));
 
@@ -37,12 +35,10 @@ public sealed class BenchRun
 
         // The stage beside the limit drawing the same pictures and texts as the stage does.
         var bareStage = new BareProgram(paths, "stage");
-        var bareStageMsaa = new BareProgram(paths, "stage", msaa: true);
         var stagePrograms = new IWindowProgram[] { game.Stage, bareStage };
-        var stage = PairedRuns.Measure(stagePrograms.Append(bareStageMsaa).ToArray(), options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "stage 540x960");
+        var stage = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "stage 540x960");
         figures.Add(stage.Compare("frame cost median, stage 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameMedianUs, 1.3, false, "<= 1.30x bare"));
         figures.Add(stage.Compare("frame cost p99, stage 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameP99Us, 1.3, false, "<= 1.30x bare"));
-        figures.Add(stage.Compare("frame cost median, stage 540x960", "us", game.Stage.Name, bareStageMsaa.Name, r => r.FrameMedianUs, null, false, ""));
         figures.Add(Allocation(stage.Of(game.Stage.Name), "stage 540x960"));
         figures.Add(stage.Compare("peak memory, stage 540x960", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
         var stageFull = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "stage 1080x1920");
@@ -78,7 +74,6 @@ public sealed class BenchRun
                 yield return runs.Compare(figure, unit, Game, Love, pick, 1.0, strict: true, "below LÖVE");
                 yield return runs.Compare(figure, unit, Game, Godot, pick, 1.0, strict: true, "below Godot");
             }
-            yield return runs.Compare($"frame cost median, {where}", "us", Game, BareMsaa, r => r.FrameMedianUs, null, false, "");
             yield return runs.Compare($"process CPU per frame, {where}", "us", Game, Bare, r => r.CpuPerFrameUs, null, false, "");
         }
         yield return runs.Compare($"peak memory, {where}", "MiB", Game, Bare, Memory, null, false, "");

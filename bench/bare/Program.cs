@@ -21,10 +21,6 @@ public static unsafe class Program
         var card = TitleCard.Read(options.CardPath);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (options.Msaa)
-        {
-            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        }
         Raylib.InitWindow(options.Width, options.Height, "Quillmere bare");
 
         var scale = MathF.Min(options.Width / 1080f, options.Height / 1920f);
@@ -224,13 +220,12 @@ public static unsafe class Program
         }
     }
 
-    private sealed record Options(string CardPath, int Width, int Height, int Warmup, int Frames, string? ScreenshotPath, bool Msaa)
+    private sealed record Options(string CardPath, int Width, int Height, int Warmup, int Frames, string? ScreenshotPath)
     {
         public static Options Parse(string[] args)
         {
             string card = "";
             string? screenshot = null;
-            var msaa = false;
             int width = 540, height = 960, warmup = 30, frames = 300;
             for (var i = 0; i < args.Length; i++)
             {
@@ -245,15 +240,14 @@ public static unsafe class Program
                     case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                     case "--screenshot": screenshot = args[++i]; break;
-                    case "--msaa": msaa = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
             if (card.Length == 0)
             {
-                throw new ArgumentException("usage: Quillmere.Bench.Bare --card FILE [--size WxH] [--warmup N] [--frames N] [--screenshot FILE.png] [--msaa]");
+                throw new ArgumentException("usage: Quillmere.Bench.Bare --card FILE [--size WxH] [--warmup N] [--frames N] [--screenshot FILE.png]");
             }
-            return new Options(card, width, height, warmup, frames, screenshot, msaa);
+            return new Options(card, width, height, warmup, frames, screenshot);
         }
     }
 }
