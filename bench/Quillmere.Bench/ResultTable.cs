@@ -20,7 +20,7 @@ public static class ResultTable
                 f.Name,
                 f.Value is { } v ? Number(v) + " " + f.Unit : "n/a",
                 f.Against == null ? "" : f.Against + " " + (f.AgainstValue is { } a ? Number(a) + " " + f.Unit : "n/a"),
-                f.Ratio is { } r ? r.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "",
+                f.Ratio is { } r ? r.ToString(r < 0.1 ? "0.000" : "0.00", CultureInfo.InvariantCulture) + "x" : "",
                 f.Target,
                 f.Met switch { true => "yes", false => "NO", null => "" },
             });
@@ -64,6 +64,7 @@ public static class ResultTable
 
     private static string Number(double v) => Math.Abs(v) switch
     {
+        _ when v == Math.Floor(v) => v.ToString("0", CultureInfo.InvariantCulture),
         >= 1000 => v.ToString("0", CultureInfo.InvariantCulture),
         >= 100 => v.ToString("0.0", CultureInfo.InvariantCulture),
         >= 1 => v.ToString("0.00", CultureInfo.InvariantCulture),

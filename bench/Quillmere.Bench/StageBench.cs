@@ -104,7 +104,8 @@ public sealed class StageBench
         {
             return new Figure(figure, "x", null, Target: ">= 1000", Met: false, Note: why);
         }
-        var simulated = options.Quick ? 120 : 600;
+        // Long enough that the run dwarfs the few tenths of a second by which start-up varies.
+        var simulated = options.Quick ? 1200 : 18000;
         var path = new System.Text.StringBuilder();
         for (var s = 0; s < simulated; s++)
         {
@@ -118,14 +119,19 @@ public sealed class StageBench
         for (var i = 0; i < options.Runs; i++)
         {
             var shortRun = host.Launch(flags, "frames 1\nquit\n", null);
-            var longRun = host.Launch(flags, path.ToString(), null, TimeSpan.FromMinutes(5));
+            var longRun = host.Launch(flags, path.ToString(), null, TimeSpan.FromMinutes(10));
             if (shortRun.ExitCode != 0 || longRun.ExitCode != 0)
             {
                 failure = $"headless run exited {longRun.ExitCode}: {longRun.ErrorTail}";
                 continue;
             }
             var wall = (longRun.WallMs - shortRun.WallMs) / 1000;
-            speeds.Add(simulated / Math.Max(wall, 1e-6));
+            if (wall <= 0)
+            {
+                failure = "the long run took no longer than the short one: start-up varied more than the run took";
+                continue;
+            }
+            speeds.Add(simulated / wall);
             Console.WriteLine($"headless, run {i + 1}/{options.Runs}: {simulated} s simulated in {wall:0.000} s beyond start-up ({longRun.WallMs / 1000:0.00} s in all)");
         }
         double? median = speeds.Count == 0 ? null : Stats.Median(speeds);
