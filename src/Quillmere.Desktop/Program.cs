@@ -1,10 +1,86 @@
+using Quillmere.Platform;
+using Quillmere.Platform.Audio;
+using Quillmere.Platform.Content;
+using Quillmere.Platform.Script;
+
 namespace Quillmere.Desktop;
 
+/// <summary>
+/// The desktop program: reads the command line and the run script (refusing a bad one before anything
+/// is written), then plays the game in a window, or headless for scripted runs, or checks the content.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Quillmere: the desktop host is not built yet");
-        return 1;
+        LaunchOptions options;
+        List<ScriptCommand>? script = null;
+        string? contentRoot;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+            if (options.Command == LaunchCommand.Help)
+            {
+                Console.WriteLine(LaunchOptions.HelpText);
+                return 0;
+            }
+
+            contentRoot = ContentLocator.Find() ?? throw new UsageException("the game's content folder was not found beside the program or in the repository");
+            if (options.Command == LaunchCommand.Check)
+            {
+                return Check(contentRoot);
+            }
+
+            if (options.ScriptFile != null)
+            {
+                script = ScriptParser.Parse(ReadScript(options.ScriptFile), options.ScriptFile);
+            }
+
+            if (options.FontFile != null && !File.Exists(options.FontFile))
+            {
+                throw new UsageException($"--font: no file '{options.FontFile}'");
+            }
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"Quillmere: {e.Message}");
+            return 2;
+        }
+
+        var player = script == null ? null : new ScriptPlayer(script, options.ScriptFile!);
+        var sceneName = options.SceneName ?? FirstScene(contentRoot);
+        FrameLoop.CatchStopSignals();
+        using var session = DesktopSession.Open(options.DataDir);
+        return options.Headless
+            ? HeadlessHost.Run(session, options, contentRoot, sceneName, player!)
+            : GameWindow.Run(session, options, contentRoot, sceneName, player);
+    }
+
+    /// <summary>The title opens the game; the sample scene stands in while no title scene exists.</summary>
+    static string FirstScene(string contentRoot) =>
+        File.Exists(Path.Combine(contentRoot, "scenes", LaunchOptions.DefaultScene + ".yaml")) ? LaunchOptions.DefaultScene : "SampleScene";
+
+    static string ReadScript(string file)
+    {
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--script: cannot read '{file}': {e.Message}");
+        }
+    }
+
+    static int Check(string contentRoot)
+    {
+        var errors = ContentChecker.CheckAll(contentRoot, new SynthClipSource(contentRoot));
+        foreach (var e in errors)
+        {
+            Console.Error.WriteLine(e);
+        }
+
+        Console.Error.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
+        return errors.Count == 0 ? 0 : 1;
     }
 }

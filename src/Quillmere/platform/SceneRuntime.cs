@@ -400,20 +400,20 @@ public sealed class SceneRuntime : IDisposable
         into.Clear();
         if (CurrentScene != null)
         {
-            foreach (var r in CurrentScene.Roots)
-            {
-                CollectShown(r, into);
-            }
+            CollectRoots(CurrentScene, into);
         }
 
-        foreach (var r in keptAlive.Roots)
-        {
-            CollectShown(r, into);
-        }
+        CollectRoots(keptAlive, into);
+        CollectRoots(overlay, into);
+    }
 
-        foreach (var r in overlay.Roots)
+    // Indexed, not foreach: the window collects every frame, and an interface enumerator would allocate each time.
+    static void CollectRoots(Scene scene, List<SceneObject> into)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            CollectShown(r, into);
+            CollectShown(roots[i], into);
         }
     }
 

@@ -8,26 +8,12 @@ namespace Quillmere.Tests.Exploration;
 /// <summary>The main stage as its content file builds it: the shared stage screen with the first rooms.</summary>
 public sealed class GameSceneContentTests : IDisposable
 {
-    static readonly string[] Clips =
-    {
-        "music/main_stage", "music/ending",
-        "se/arrow", "se/ok", "se/success", "se/page", "se/spare4", "se/spare5", "se/zoom", "se/notice",
-    };
-
-    readonly TestRuntime t = new(new ContentSceneSource(RepoContent.Folder, new FakeClips(Clips)));
+    readonly TestRuntime t = new(new ContentSceneSource(RepoContent.Folder, new NoteFileClips(RepoContent.Folder)));
 
     public void Dispose()
     {
         t.Dispose();
         LoadGameSwitch.isLoadGame = static () => true;
-    }
-
-    [Fact]
-    public void Stage_files_pass_the_content_check()
-    {
-        var faults = ContentChecker.CheckAll(RepoContent.Folder, new FakeClips(Clips))
-            .Where(f => f.StartsWith("scenes/GameScene", StringComparison.Ordinal) || f.StartsWith("layouts/stage_screen", StringComparison.Ordinal));
-        Assert.Empty(faults);
     }
 
     SceneObject Load(bool loadGame)

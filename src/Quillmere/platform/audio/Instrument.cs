@@ -44,10 +44,10 @@ public sealed record Instrument(string Name, Partial[] Partials, double Attack, 
     public static readonly Instrument Pluck = new("pluck", Harmonics(10, n => Math.Pow(n, -1.1), n => 2.6 / (1 + 0.55 * (n - 1)), stretch: 0.0004), Attack: 0.002, Release: 0.5);
 
     /// <summary>A soft pad: two slightly detuned sets of dark harmonics swelling in and fading out slowly.</summary>
-    public static readonly Instrument Pad = new("pad", Detuned(Harmonics(7, n => Math.Pow(n, -1.8), _ => Held), 0.0025), Attack: 0.8, Release: 1.6);
+    public static readonly Instrument Pad = new("pad", Detuned(Harmonics(6, n => Math.Pow(n, -1.8), _ => Held), 0.0025), Attack: 0.8, Release: 1.6);
 
     /// <summary>A string section: brighter than the pad, quicker to speak.</summary>
-    public static readonly Instrument Strings = new("strings", Detuned(Harmonics(10, n => 1.0 / n, _ => Held), 0.0018), Attack: 0.3, Release: 0.9);
+    public static readonly Instrument Strings = new("strings", Detuned(Harmonics(8, n => 1.0 / n, _ => Held), 0.0018), Attack: 0.3, Release: 0.9);
 
     /// <summary>A soft bass: mostly fundamental, a little second and third harmonic so it carries on small speakers.</summary>
     public static readonly Instrument Bass = new("bass", new Partial[]
@@ -88,9 +88,14 @@ public sealed record Instrument(string Name, Partial[] Partials, double Attack, 
         return partials;
     }
 
-    // Two copies a few cents apart drift in and out of phase: the slow shimmer of an ensemble.
-    static Partial[] Detuned(Partial[] partials, double spread) =>
-        partials.Select(p => p with { Ratio = p.Ratio * (1 - spread), Amplitude = p.Amplitude * 0.7 })
-            .Concat(partials.Select(p => p with { Ratio = p.Ratio * (1 + spread), Amplitude = p.Amplitude * 0.7 }))
+    // The lower harmonics come in two copies a few cents apart that drift in and out of phase: the slow
+    // shimmer of an ensemble. Above the fourth the drift is too quick to hear as more than roughness.
+    static Partial[] Detuned(Partial[] partials, double spread)
+    {
+        var low = partials.Where(p => p.Ratio <= 4.01).ToArray();
+        return low.Select(p => p with { Ratio = p.Ratio * (1 - spread), Amplitude = p.Amplitude * 0.7 })
+            .Concat(low.Select(p => p with { Ratio = p.Ratio * (1 + spread), Amplitude = p.Amplitude * 0.7 }))
+            .Concat(partials.Where(p => p.Ratio > 4.01))
             .ToArray();
+    }
 }

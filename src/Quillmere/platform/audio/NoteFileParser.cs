@@ -94,10 +94,11 @@ public static class NoteFileParser
         var notesScalar = Scalar(notesNode, file, "notes");
         bool literal = notesScalar.Style == ScalarStyle.Literal;
         int firstLine = LineOf(notesScalar.Start) + (literal ? 1 : 0);
-        var notes = NoteSequenceParser.Parse(notesScalar.Value ?? "", file, firstLine, literal, name, meter);
+        var notes = NoteSequenceParser.Parse(notesScalar.Value ?? "", file, firstLine, literal, name, meter, out double beats);
 
         return new VoiceDefinition(name, instrument, Optional(fields, "volume", file, 0, 4) ?? 1.0, notes)
         {
+            Beats = beats,
             Attack = Optional(fields, "attack", file, 0.0005, 10),
             Release = Optional(fields, "release", file, 0.005, 20),
             Ring = Optional(fields, "ring", file, 0.01, 60),

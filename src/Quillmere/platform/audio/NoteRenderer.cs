@@ -21,6 +21,8 @@ internal sealed class NoteRenderer
     readonly double attack;
     readonly double release;
     readonly double q;
+    readonly float[] attackCurve;
+    readonly float[] releaseCurve;
 
     public NoteRenderer(VoiceDefinition voice, int sampleRate)
     {
@@ -29,6 +31,8 @@ internal sealed class NoteRenderer
         attack = voice.Attack ?? instrument.Attack;
         release = voice.Release ?? instrument.Release;
         q = voice.Q;
+        attackCurve = AttackCurve((int)(attack * sampleRate));
+        releaseCurve = ReleaseCurve((int)(release * sampleRate));
         partials = instrument.Partials;
         if (voice.Ring is double ring)
         {
@@ -57,7 +61,7 @@ internal sealed class NoteRenderer
             return;
         }
 
-        var buffer = ArrayPool<double>.Shared.Rent(length);
+        var buffer = ArrayPool<float>.Shared.Rent(length);
         Array.Clear(buffer, 0, length);
         double gain = velocity * instrument.Gain;
         for (int p = 0; p < pitches.Length; p++)
@@ -78,13 +82,21 @@ internal sealed class NoteRenderer
         }
 
         ApplyEnvelope(buffer, length, holdSamples);
-        var span = target.AsSpan(offset, length);
-        for (int i = 0; i < length; i++)
+        var into = target.AsSpan(offset, length);
+        var from = buffer.AsSpan(0, length);
+        int lanes = Vector<float>.Count;
+        int k = 0;
+        for (; k + lanes <= length; k += lanes)
         {
-            span[i] += (float)buffer[i];
+            (new Vector<float>(into[k..]) + new Vector<float>(from[k..])).CopyTo(into[k..]);
         }
 
-        ArrayPool<double>.Shared.Return(buffer);
+        for (; k < length; k++)
+        {
+            into[k] += from[k];
+        }
+
+        ArrayPool<float>.Shared.Return(buffer);
     }
 
     // Softer notes are darker: overtones lose more than the fundamental does.
@@ -97,25 +109,26 @@ internal sealed class NoteRenderer
     int AudibleSamples(Partial partial, int length) =>
         double.IsInfinity(partial.Ring) ? length : (int)Math.Min(length, partial.Ring * 80.0 / 60.0 * sampleRate);
 
-    // Each partial is a phasor turned and shrunk once per sample. The phasors of sixteen neighbouring samples
-    // are kept in four vectors and turned sixteen samples at a time (four chains, so the processor never waits
+    // Each partial is a phasor turned and shrunk once per sample (in single precision: over the few thousand
+    // turns of a note its pitch and ring stay true far below hearing). The phasors of neighbouring samples are
+    // kept in four vectors and turned a whole block of samples at a time (four chains, so the processor never waits
     // on one multiplication); the note is worked through in short stretches that stay in the cache while every
     // partial is added to them.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void AddSteady(double[] buffer, int length, double frequency, double gain, double velocity)
+    void AddSteady(float[] buffer, int length, double frequency, double gain, double velocity)
     {
         const int Stretch = 1024;
         const int Chains = 4;
-        int lanes = Vector<double>.Count;
+        int lanes = Vector<float>.Count;
         int block = lanes * Chains;
         int count = 0;
-        var zr = new Vector<double>[partials.Length * Chains];
-        var zi = new Vector<double>[partials.Length * Chains];
-        var mr = new Vector<double>[partials.Length];
-        var mi = new Vector<double>[partials.Length];
+        var zr = new Vector<float>[partials.Length * Chains];
+        var zi = new Vector<float>[partials.Length * Chains];
+        var mr = new Vector<float>[partials.Length];
+        var mi = new Vector<float>[partials.Length];
         var end = new int[partials.Length];
-        Span<double> laneRe = stackalloc double[lanes];
-        Span<double> laneIm = stackalloc double[lanes];
+        Span<float> laneRe = stackalloc float[lanes];
+        Span<float> laneIm = stackalloc float[lanes];
         foreach (var partial in partials)
         {
             double f = frequency * partial.Ratio;
@@ -133,17 +146,17 @@ internal sealed class NoteRenderer
                 {
                     int sample = c * lanes + j;
                     double a = amplitude * Math.Pow(k, sample);
-                    laneRe[j] = a * Math.Cos(w * sample);
-                    laneIm[j] = a * Math.Sin(w * sample);
+                    laneRe[j] = (float)(a * Math.Cos(w * sample));
+                    laneIm[j] = (float)(a * Math.Sin(w * sample));
                 }
 
-                zr[count * Chains + c] = new Vector<double>(laneRe);
-                zi[count * Chains + c] = new Vector<double>(laneIm);
+                zr[count * Chains + c] = new Vector<float>(laneRe);
+                zi[count * Chains + c] = new Vector<float>(laneIm);
             }
 
             double kb = Math.Pow(k, block);
-            mr[count] = new Vector<double>(kb * Math.Cos(w * block));
-            mi[count] = new Vector<double>(kb * Math.Sin(w * block));
+            mr[count] = new Vector<float>((float)(kb * Math.Cos(w * block)));
+            mi[count] = new Vector<float>((float)(kb * Math.Sin(w * block)));
             // The last few samples of a partial, fewer than one block, are far below hearing: at its ring-out or under the release's end.
             end[count] = AudibleSamples(partial, length) / block * block;
             count++;
@@ -160,16 +173,16 @@ internal sealed class NoteRenderer
                 }
 
                 int s = p * Chains;
-                Vector<double> r0 = zr[s], r1 = zr[s + 1], r2 = zr[s + 2], r3 = zr[s + 3];
-                Vector<double> i0 = zi[s], i1 = zi[s + 1], i2 = zi[s + 2], i3 = zi[s + 3];
+                Vector<float> r0 = zr[s], r1 = zr[s + 1], r2 = zr[s + 2], r3 = zr[s + 3];
+                Vector<float> i0 = zi[s], i1 = zi[s + 1], i2 = zi[s + 2], i3 = zi[s + 3];
                 var cr = mr[p];
                 var ci = mi[p];
                 for (int i = from; i < to; i += block)
                 {
-                    (new Vector<double>(buffer, i) + i0).CopyTo(buffer, i);
-                    (new Vector<double>(buffer, i + lanes) + i1).CopyTo(buffer, i + lanes);
-                    (new Vector<double>(buffer, i + 2 * lanes) + i2).CopyTo(buffer, i + 2 * lanes);
-                    (new Vector<double>(buffer, i + 3 * lanes) + i3).CopyTo(buffer, i + 3 * lanes);
+                    (new Vector<float>(buffer, i) + i0).CopyTo(buffer, i);
+                    (new Vector<float>(buffer, i + lanes) + i1).CopyTo(buffer, i + lanes);
+                    (new Vector<float>(buffer, i + 2 * lanes) + i2).CopyTo(buffer, i + 2 * lanes);
+                    (new Vector<float>(buffer, i + 3 * lanes) + i3).CopyTo(buffer, i + 3 * lanes);
                     var t0 = r0 * cr - i0 * ci;
                     var t1 = r1 * cr - i1 * ci;
                     var t2 = r2 * cr - i2 * ci;
@@ -196,55 +209,98 @@ internal sealed class NoteRenderer
         }
     }
 
+    // A note whose pitch moves: the phase of the fundamental is stepped sample by sample (gliding, and the
+    // flute's vibrato from a slow phasor), and every partial follows it at its own multiple. Harmonic partials
+    // come from the fundamental's sine and cosine by angle addition; others look their phase up in the table.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void AddSwept(double[] buffer, int length, int holdSamples, NotePitch pitch, double gain, double velocity)
+    void AddSwept(float[] buffer, int length, int holdSamples, NotePitch pitch, double gain, double velocity)
     {
-        var frequency = ArrayPool<double>.Shared.Rent(length);
+        var table = sineTable;
+        var phase = ArrayPool<double>.Shared.Rent(length);
         double step = holdSamples > 0 ? Math.Pow(pitch.To / pitch.From, 1.0 / holdSamples) : 1.0;
-        double f = pitch.From;
+        double f = pitch.From / sampleRate;
+        double cycles = 0;
+        // The vibrato comes in after a quarter second and is full at 0.6 s, as a player settles into a note.
+        int vibratoFrom = (int)(0.25 * sampleRate), vibratoFull = (int)(0.6 * sampleRate);
+        double lr = 1, li = 0, lw = 2 * Math.PI * 5.0 / sampleRate, lmr = Math.Cos(lw), lmi = Math.Sin(lw);
         for (int i = 0; i < length; i++)
         {
+            phase[i] = cycles;
             double vibrato = 1.0;
             if (instrument.Vibrato)
             {
-                // The vibrato comes in after a quarter second and is full at 0.6 s, as a player settles into a note.
-                double t = (double)i / sampleRate;
-                double depth = Math.Clamp((t - 0.25) / 0.35, 0, 1) * 0.003;
-                vibrato = 1 + depth * Math.Sin(2 * Math.PI * 5.0 * t);
+                double depth = i < vibratoFrom ? 0 : i >= vibratoFull ? 0.003 : 0.003 * (i - vibratoFrom) / (vibratoFull - vibratoFrom);
+                vibrato = 1 + depth * li;
+                double t = lr * lmr - li * lmi;
+                li = lr * lmi + li * lmr;
+                lr = t;
             }
 
-            frequency[i] = f * vibrato / sampleRate;
+            cycles += f * vibrato;
+            cycles -= Math.Floor(cycles);
             if (i < holdSamples)
             {
                 f *= step;
             }
         }
 
-        foreach (var partial in partials)
+        double highest = Math.Max(pitch.From, pitch.To);
+        var harmonic = partials.Where(p => p.Ratio == Math.Floor(p.Ratio) && p.Ratio <= 16 && highest * p.Ratio < sampleRate * 0.45).ToArray();
+        if (harmonic.Length > 0)
         {
-            if (Math.Max(pitch.From, pitch.To) * partial.Ratio >= sampleRate * 0.45)
+            // By harmonic number: amplitude and decay (zero amplitude where the instrument has no such harmonic).
+            int top = harmonic.Max(p => (int)p.Ratio);
+            var amplitude = new double[top];
+            var decay = new double[top];
+            Array.Fill(decay, 1.0);
+            foreach (var p in harmonic)
+            {
+                amplitude[(int)p.Ratio - 1] += Amplitude(p, gain, velocity);
+                decay[(int)p.Ratio - 1] = DecayPerSample(p);
+            }
+
+            for (int i = 0; i < length; i++)
+            {
+                double s1 = Sine(table, phase[i]);
+                double c1 = Sine(table, Wrap(phase[i] + 0.25));
+                double sn = s1, cn = c1, sum = 0;
+                for (int n = 0; n < top; n++)
+                {
+                    sum += amplitude[n] * sn;
+                    amplitude[n] *= decay[n];
+                    double t = sn * c1 + cn * s1;
+                    cn = cn * c1 - sn * s1;
+                    sn = t;
+                }
+
+                buffer[i] += (float)sum;
+            }
+        }
+
+        foreach (var partial in partials.Except(harmonic))
+        {
+            if (highest * partial.Ratio >= sampleRate * 0.45)
             {
                 continue;
             }
 
             double k = DecayPerSample(partial);
             double amplitude = Amplitude(partial, gain, velocity);
-            double phase = 0;
             int n = AudibleSamples(partial, length);
             for (int i = 0; i < n; i++)
             {
-                buffer[i] += amplitude * Sine(phase);
+                buffer[i] += (float)(amplitude * Sine(table, Wrap(phase[i] * partial.Ratio)));
                 amplitude *= k;
-                phase += frequency[i] * partial.Ratio;
-                phase -= Math.Floor(phase);
             }
         }
 
-        ArrayPool<double>.Shared.Return(frequency);
+        ArrayPool<double>.Shared.Return(phase);
     }
 
+    static double Wrap(double cycles) => cycles - Math.Floor(cycles);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void AddNoise(double[] buffer, int length, int holdSamples, NotePitch pitch, double gain, uint seed)
+    void AddNoise(float[] buffer, int length, int holdSamples, NotePitch pitch, double gain, uint seed)
     {
         uint state = Mix(seed);
         double step = holdSamples > 0 ? Math.Pow(pitch.To / pitch.From, 1.0 / holdSamples) : 1.0;
@@ -277,7 +333,7 @@ internal sealed class NoteRenderer
             x1 = x;
             y2 = y1;
             y1 = y;
-            buffer[i] += amplitude * y;
+            buffer[i] += (float)(amplitude * y);
             if (i < holdSamples)
             {
                 f *= step;
@@ -286,42 +342,67 @@ internal sealed class NoteRenderer
     }
 
     // A smooth rise over the attack; after the note is let go, an exponential fall shaped to end at exactly zero.
+    // Both curves are the same for every note of the voice, so they are worked out once.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void ApplyEnvelope(double[] buffer, int length, int holdSamples)
+    void ApplyEnvelope(float[] buffer, int length, int holdSamples)
     {
-        int attackSamples = Math.Max(1, (int)(attack * sampleRate));
-        for (int i = 0; i < Math.Min(attackSamples, length); i++)
+        int lanes = Vector<float>.Count;
+        int rise = Math.Min(attackCurve.Length, length);
+        for (int i = 0; i < rise; i++)
         {
-            buffer[i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackSamples);
+            buffer[i] *= attackCurve[i];
         }
 
-        int releaseSamples = Math.Max(1, (int)(release * sampleRate));
-        double fall = Math.Exp(-4.0 / releaseSamples);
-        double w = Math.PI / releaseSamples;
-        double er = 1, cr = 1, ci = 0, mr = Math.Cos(w), mi = Math.Sin(w);
-        for (int i = holdSamples; i < length; i++)
+        if (holdSamples >= length)
         {
-            int u = i - holdSamples;
-            if (u >= releaseSamples)
-            {
-                buffer[i] = 0;
-                continue;
-            }
-
-            buffer[i] *= er * 0.5 * (1 + cr);
-            er *= fall;
-            double t = cr * mr - ci * mi;
-            ci = cr * mi + ci * mr;
-            cr = t;
+            return;
         }
+
+        var tail = buffer.AsSpan(holdSamples, length - holdSamples);
+        var curve = releaseCurve.AsSpan(0, Math.Min(tail.Length, releaseCurve.Length));
+        int k = 0;
+        for (; k + lanes <= curve.Length; k += lanes)
+        {
+            (new Vector<float>(tail[k..]) * new Vector<float>(curve[k..])).CopyTo(tail[k..]);
+        }
+
+        for (; k < curve.Length; k++)
+        {
+            tail[k] *= curve[k];
+        }
+
+        tail[curve.Length..].Clear();
     }
 
-    static double Sine(double phase)
+    static float[] AttackCurve(int samples)
+    {
+        var curve = new float[Math.Max(1, samples)];
+        for (int i = 0; i < curve.Length; i++)
+        {
+            curve[i] = (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / curve.Length));
+        }
+
+        return curve;
+    }
+
+    static float[] ReleaseCurve(int samples)
+    {
+        var curve = new float[Math.Max(1, samples)];
+        for (int i = 0; i < curve.Length; i++)
+        {
+            double u = (double)i / curve.Length;
+            curve[i] = (float)(Math.Exp(-4 * u) * 0.5 * (1 + Math.Cos(Math.PI * u)));
+        }
+
+        return curve;
+    }
+
+    static double Sine(float[] table, double phase)
     {
         double x = phase * TableSize;
         int i = (int)x;
         double frac = x - i;
-        return sineTable[i] + (sineTable[i + 1] - sineTable[i]) * frac;
+        return table[i] + (table[i + 1] - table[i]) * frac;
     }
 
     static float[] BuildSineTable()

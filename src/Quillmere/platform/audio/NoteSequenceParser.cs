@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Quillmere.Platform.Audio;
@@ -38,7 +39,8 @@ public sealed class NoteSequenceParser
     /// Parses a voice's notes. <paramref name="firstLine"/> is the file line of the text's first line;
     /// when <paramref name="linesKept"/> is false (a folded scalar), every token is reported at that line.
     /// </summary>
-    public static List<NoteEvent> Parse(string text, string file, int firstLine, bool linesKept, string voice, int? meter)
+    /// <param name="beats">the length of the voice in beats, rests at its end included</param>
+    public static List<NoteEvent> Parse(string text, string file, int firstLine, bool linesKept, string voice, int? meter, out double beats)
     {
         var parser = new NoteSequenceParser(file, voice, meter);
         parser.Tokenize(text, firstLine, linesKept);
@@ -48,6 +50,7 @@ public sealed class NoteSequenceParser
             parser.Fail(parser.tokens[end], "')' without a matching '('");
         }
 
+        beats = parser.cursor;
         return parser.notes;
     }
 
@@ -285,6 +288,7 @@ public sealed class NoteSequenceParser
         return beats;
     }
 
+    [DoesNotReturn]
     void Fail(Token token, string problem) =>
         throw new NoteFileException(file, token.Line, $"voice '{voice}': {problem}");
 

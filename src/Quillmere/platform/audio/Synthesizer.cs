@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quillmere.Platform.Audio;
 
 /// <summary>
-/// Turns a piece of note data into a clip: every voice rendered (the voices side by side on the machine's
-/// cores, then mixed in file order, so the result never depends on timing), the room added, the offset
-/// removed and the loudest sample brought to the piece's peak.
+/// Turns a piece of note data into a clip: every voice rendered in stretches of a few seconds (side by side
+/// on the machine's cores, then mixed in file order, so the result never depends on timing), the room added,
+/// the offset removed and the loudest sample brought to the piece's peak.
 /// A looping piece is rendered as one turn of an endless repeat: the ring of its last notes and the echo of
 /// the room are folded back over its start, so the last sample runs into the first like any two neighbours.
 /// </summary>
@@ -14,7 +15,7 @@ public static class Synthesizer
     public const int SampleRate = 44100;
 
     // The room's echo is followed this long (times its 60 dB fall) before a turn of a loop is kept: then the
-    // start of the clip already carries the echo of the end, below 90 dB.
+    // start of the clip carries the echo of the end, and what is left out lies 90 dB down.
     const double EchoWarmUp = 1.5;
 
     // Notes are rendered in stretches of a voice this long, side by side on the machine's cores.
@@ -72,6 +73,7 @@ public static class Synthesizer
         return new AudioClip(name, SampleRate, mix);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
     {
         int lanes = Vector<float>.Count;
@@ -178,6 +180,7 @@ public static class Synthesizer
     }
 
     // A loop's offset is its mean: taking it away keeps every sample step the same, the join included.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RemoveMean(float[] mix)
     {
         double sum = 0;
@@ -194,6 +197,7 @@ public static class Synthesizer
     }
 
     // A one-shot starts from silence, so a gentle high-pass (a few hertz) takes out any offset without a step.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BlockOffset(float[] mix)
     {
         const double r = 1 - 2 * Math.PI * 4.0 / SampleRate;
@@ -228,6 +232,7 @@ public static class Synthesizer
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Normalise(float[] mix, double peak)
     {
         float loudest = 0;

@@ -11,6 +11,9 @@ public sealed record VoiceDefinition(string Name, Instrument Instrument, double 
     public double? Ring { get; init; }
     public double Q { get; init; } = 1.0;
 
-    /// <summary>Where the last note of the voice is let go, in beats.</summary>
-    public double EndBeat => Notes.Count == 0 ? 0 : Notes.Max(n => n.Start + n.Beats);
+    /// <summary>The length of the voice in beats, rests after its last note included.</summary>
+    public double Beats { get; init; }
+
+    /// <summary>Where the voice ends: after its last rest, or where its last note is let go when no length was read.</summary>
+    public double EndBeat => Math.Max(Beats, Notes.Count == 0 ? 0 : Notes.Max(n => n.Start + n.Beats));
 }

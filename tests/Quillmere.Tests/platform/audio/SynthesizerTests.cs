@@ -42,6 +42,14 @@ public class SynthesizerTests
     }
 
     [Theory]
+    [InlineData("tempo: 60\nloop: true\nvoices:\n  - { instrument: sine, notes: 'A4:1 r:3' }\n", 4.0)]
+    [InlineData("tempo: 60\nloop: true\nmeter: 3\nvoices:\n  - { instrument: sine, notes: 'A4:1' }\n  - { instrument: bass, notes: 'r:2 A2:2' }\n", 6.0)]
+    public void ALoopLastsThroughItsLastRestOrToTheEndOfItsLastBar(string yaml, double seconds)
+    {
+        Assert.Equal(seconds * Rate, AudioTestContent.Render(yaml).Length);
+    }
+
+    [Theory]
     [InlineData(RingingLoop)]
     [InlineData("tempo: 60\nreverb: 0.5\nvoices:\n  - { instrument: bass, volume: 3, notes: 'A1+E2+A2:2' }\n  - { instrument: noise, notes: 'C6>C8:0.5' }\n")]
     public void ClipsStayUnderTheirPeakWithoutOffset(string yaml)

@@ -1,0 +1,71 @@
+using Quillmere.Platform;
+using Quillmere.Platform.Audio;
+using Quillmere.Platform.Content;
+using Quillmere.Platform.Script;
+
+namespace Quillmere.Desktop;
+
+/// <summary>
+/// What one run of the program opens: the data folder with its log and store, and then the runtime
+/// with the host's devices. The store is committed and the log closed when the run ends.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    readonly LogFile logFile;
+    readonly SqlitePreferences preferences;
+    bool disposed;
+
+    DesktopSession(string dataDir, LogFile logFile, GameLog log, SqlitePreferences preferences)
+    {
+        DataDir = dataDir;
+        this.logFile = logFile;
+        Log = log;
+        this.preferences = preferences;
+    }
+
+    public string DataDir { get; }
+    public GameLog Log { get; }
+    public IPreferences Preferences => preferences;
+    public SceneRuntime? Runtime { get; private set; }
+
+    /// <summary>Makes the data folder and opens its log (to the file and to standard error) and its store.</summary>
+    public static DesktopSession Open(string? dataDir)
+    {
+        var dir = DataFolder.Prepare(dataDir);
+        var log = new GameLog(keepLines: false);
+        var logFile = LogFile.Attach(DataFolder.LogPath(dir), log);
+        var prefs = SqlitePreferences.Open(DataFolder.PreferencesPath(dir), log);
+        return new DesktopSession(dir, logFile, log, prefs);
+    }
+
+    public SceneRuntime StartRuntime(LaunchOptions options, string contentRoot, IAudioOutput audio, ISpritePreparer sprites, IBrowser browser, int width, int height)
+    {
+        var clips = new SynthClipSource(contentRoot);
+        Runtime = new SceneRuntime(new RuntimeServices
+        {
+            Preferences = Preferences,
+            Log = Log,
+            Audio = audio,
+            Browser = browser,
+            Scenes = new ContentSceneSource(contentRoot, clips),
+            Sprites = sprites,
+            Ads = options.ToAdSettings(),
+            Device = new DeviceInfo { ScreenWidth = width, ScreenHeight = height, Model = "Desktop" },
+        });
+        return Runtime;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Runtime?.Loader.WaitForBackgroundWork();
+        Runtime?.Dispose();
+        preferences.Dispose();
+        logFile.Dispose();
+    }
+}

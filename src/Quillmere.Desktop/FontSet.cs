@@ -1,0 +1,112 @@
+using Quillmere.Platform;
+using Raylib_cs;
+
+namespace Quillmere.Desktop;
+
+/// <summary>
+/// The game's font in its two weights, baked for the characters the game uses at a size that suits the
+/// window. Without a font file the game draws with raylib's built-in font (Latin only) and says so once.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    readonly string? regularFile;
+    readonly string? boldFile;
+    readonly int[] codepoints;
+    bool loaded;
+
+    public FontSet(string? regularFile, string? boldFile, int[] codepoints)
+    {
+        this.regularFile = regularFile;
+        this.boldFile = boldFile ?? regularFile;
+        this.codepoints = codepoints;
+    }
+
+    public Font Regular { get; private set; }
+    public Font Bold { get; private set; }
+
+    /// <summary>True when only raylib's built-in font is there: it needs its own letter spacing.</summary>
+    public bool IsBuiltIn { get; private set; }
+
+    /// <summary>The pixel size the glyphs are baked at; text much larger than this looks soft.</summary>
+    public int BakeSize { get; private set; }
+
+    /// <summary>Changes whenever the fonts are baked again, so cached layouts know to measure anew.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// The bake size for a canvas scale: the largest text of the game (titles, 72 units) drawn at one
+    /// glyph pixel per screen pixel, but never so small that body text turns to mush.
+    /// </summary>
+    public static int BakeSizeFor(float scale) => Math.Clamp((int)MathF.Ceiling(72f * scale / 8f) * 8, 32, 160);
+
+    /// <summary>Bakes the fonts for a canvas scale; does nothing when they are already baked for it.</summary>
+    public void Bake(float scale, GameLog log)
+    {
+        int size = BakeSizeFor(scale);
+        if (loaded && size == BakeSize)
+        {
+            return;
+        }
+
+        Unload();
+        BakeSize = size;
+        loaded = true;
+        Version++;
+        if (regularFile == null)
+        {
+            SetBuiltIn();
+            return;
+        }
+
+        var regular = Load(regularFile, size);
+        if (regular == null)
+        {
+            log.Write($"Font {regularFile} could not be read; drawing with the built-in font");
+            SetBuiltIn();
+            return;
+        }
+
+        Regular = regular.Value;
+        Bold = (boldFile != null && boldFile != regularFile ? Load(boldFile, size) : null) ?? Regular;
+        IsBuiltIn = false;
+    }
+
+    Font? Load(string file, int size)
+    {
+        var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            return null;
+        }
+
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    void SetBuiltIn()
+    {
+        Regular = Raylib.GetFontDefault();
+        Bold = Regular;
+        IsBuiltIn = true;
+    }
+
+    void Unload()
+    {
+        if (!loaded || IsBuiltIn)
+        {
+            loaded = false;
+            return;
+        }
+
+        if (Bold.Texture.Id != Regular.Texture.Id)
+        {
+            Raylib.UnloadFont(Bold);
+        }
+
+        Raylib.UnloadFont(Regular);
+        loaded = false;
+    }
+
+    public void Dispose() => Unload();
+}

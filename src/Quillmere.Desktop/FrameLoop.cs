@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+using Quillmere.Platform;
+
+namespace Quillmere.Desktop;
+
+/// <summary>What the window and the headless run share about frames.</summary>
+public static class FrameLoop
+{
+    /// <summary>The game's step with --fixed-step: its own frame rate, 30 a second.</summary>
+    public const float FixedDelta = 1f / 30f;
+
+    /// <summary>The longest frame the game is told about: after a stall (a dragged window) it catches up no further.</summary>
+    public const float MaxDelta = 0.25f;
+
+    static volatile bool stopRequested;
+    static PosixSignalRegistration[]? signals;
+
+    /// <summary>Set by Ctrl+C or a termination request: the loop ends after its frame, so the store is committed as on closing the window.</summary>
+    public static bool StopRequested => stopRequested;
+
+    public static void CatchStopSignals()
+    {
+        signals ??= new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, context =>
+        {
+            // A second request while the first is still being honoured ends the process at once.
+            context.Cancel = !stopRequested;
+            stopRequested = true;
+        })).ToArray();
+    }
+
+    public static float ClampDelta(double seconds) => (float)Math.Clamp(seconds, 0, MaxDelta);
+
+    /// <summary>Builds the first scene at once; false (logged) when it cannot be built.</summary>
+    public static bool LoadFirstScene(SceneRuntime runtime, string sceneName)
+    {
+        try
+        {
+            runtime.Loader.LoadNow(sceneName);
+            return true;
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Write($"Scene {sceneName} could not be loaded: {e.Message}");
+            return false;
+        }
+    }
+}

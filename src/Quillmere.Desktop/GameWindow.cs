@@ -1,0 +1,234 @@
+using System.Numerics;
+using Quillmere.Platform;
+using Quillmere.Platform.Script;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quillmere.Desktop;
+
+/// <summary>
+/// The game in a portrait window: the canvas scaled to fit and letterboxed, the mouse acting as a finger,
+/// the game's keys passed on, F11 for full screen. Closing the window ends the run and commits the store.
+/// </summary>
+public static class GameWindow
+{
+    static readonly RColor Bars = new(0, 0, 0, 255);
+    static readonly RColor CanvasBase = new(0x1d, 0x2b, 0x53, 255);
+
+    static readonly (KeyboardKey Key, string Name)[] GameKeys =
+    {
+        (KeyboardKey.Left, KeyNames.Left),
+        (KeyboardKey.Right, KeyNames.Right),
+        (KeyboardKey.Down, KeyNames.Down),
+        (KeyboardKey.Backspace, KeyNames.Backspace),
+        (KeyboardKey.Escape, KeyNames.Escape),
+    };
+
+    /// <summary>Frames without a resize before the font is baked again for the new size.</summary>
+    const int ResizeSettleFrames = 10;
+
+    public static int Run(DesktopSession session, LaunchOptions options, string contentRoot, string sceneName, ScriptPlayer? player)
+    {
+        var log = session.Log;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib does not survive a failed start of its window system, so the game does not try one.
+            log.Write("No display to open the window on (DISPLAY is not set): run under a desktop or xvfb-run, or use --headless with a script");
+            return 1;
+        }
+
+        var warming = SvgSpritePreparer.WarmUp();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: everything drawn is an upright rectangle or a filtered texture, so it would
+        // smooth nothing and only cost a framebuffer four times the size.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Quillmere");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write("The window could not be opened (no display? try --headless with a script)");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var audio = AudioPump.Open(log);
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
+        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var fonts = new FontSet(FontFiles(options, log, out var boldFile), boldFile, GlyphSet.Collect(contentRoot, log));
+        var textures = new SpriteTextures(preparer);
+        try
+        {
+            fonts.Bake(box.Scale, log);
+            warming.Wait();
+            bool loaded = FrameLoop.LoadFirstScene(runtime, sceneName);
+            preparer.FlushReports();
+            return loaded ? Loop(runtime, options, player, log, box, preparer, fonts, textures, new SceneDrawer(textures, fonts), audio) : 1;
+        }
+        finally
+        {
+            // The store is committed first, so closing the window never loses a move; the textures and
+            // fonts go while the window's graphics context still exists.
+            session.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SpriteTextures textures, SceneDrawer drawer, AudioPump audio)
+    {
+        var shots = new List<string>();
+        int targetFps = -1;
+        int resizeSettle = 0;
+        float rasterScale = box.Scale;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !FrameLoop.StopRequested)
+        {
+            if (runtime.TargetFrameRate != targetFps)
+            {
+                targetFps = runtime.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsWindowResized())
+            {
+                box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                runtime.Device.ScreenWidth = Raylib.GetScreenWidth();
+                runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
+                preparer.Scale = box.Scale;
+                resizeSettle = ResizeSettleFrames;
+            }
+            else if (resizeSettle > 0 && --resizeSettle == 0)
+            {
+                fonts.Bake(box.Scale, log);
+
+                // Pictures rasterised for a much smaller window would look blurred, for a much larger one waste memory.
+                if (box.Scale > rasterScale * 1.25f || box.Scale < rasterScale * 0.5f)
+                {
+                    rasterScale = box.Scale;
+                    textures.Reset();
+                }
+            }
+
+            PassInput(runtime, box);
+            player?.BeforeFrame(runtime);
+            runtime.Frame(options.FixedStep ? FrameLoop.FixedDelta : FrameLoop.ClampDelta(Raylib.GetFrameTime()));
+            preparer.FlushReports();
+            audio.Pump();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            var (cx, cy, cw, ch) = CanvasPixels(box);
+            Raylib.BeginScissorMode(cx, cy, cw, ch);
+            Raylib.DrawRectangle(cx, cy, cw, ch, CanvasBase);
+            drawer.Draw(runtime, box);
+            Raylib.EndScissorMode();
+            if (player != null)
+            {
+                player.TakeScreenshots(shots);
+                foreach (var file in shots)
+                {
+                    Screenshot(file, box, log);
+                }
+
+                shots.Clear();
+            }
+
+            Raylib.EndDrawing();
+            if (player is { QuitRequested: true } || player?.Failure != null)
+            {
+                break;
+            }
+        }
+
+        return player?.Failure == null ? 0 : 1;
+    }
+
+    static void PassInput(SceneRuntime runtime, Letterbox box)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            var p = box.ToCanvas(Raylib.GetMousePosition());
+            runtime.Input.Press(p.X, p.Y);
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            var p = box.ToCanvas(Raylib.GetMousePosition());
+            runtime.Input.Release(p.X, p.Y);
+        }
+
+        for (int i = 0; i < GameKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(GameKeys[i].Key))
+            {
+                runtime.Input.Key(GameKeys[i].Name);
+            }
+        }
+    }
+
+    static (int X, int Y, int Width, int Height) CanvasPixels(Letterbox box) =>
+        ((int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY), (int)MathF.Round(box.CanvasPixelWidth), (int)MathF.Round(box.CanvasPixelHeight));
+
+    /// <summary>Writes the canvas part of the frame just drawn as a PNG.</summary>
+    static void Screenshot(string file, Letterbox box, GameLog log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // The batch is drawn out first, so the picture holds everything of this frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var (x, y, w, h) = CanvasPixels(box);
+            Raylib.ImageCrop(ref image, new Rectangle(x, y, w, h));
+            bool ok = Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+            log.Write(ok ? $"Screenshot {file} written" : $"Screenshot {file} could not be written");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Screenshot {file} could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The font files: --font first, else the game's font beside the program (put there by the build),
+    /// else none, and raylib's built-in font draws the Latin texts.
+    /// </summary>
+    static string? FontFiles(LaunchOptions options, GameLog log, out string? bold)
+    {
+        bold = null;
+        if (options.FontFile != null)
+        {
+            return options.FontFile;
+        }
+
+        var dir = Path.Combine(AppContext.BaseDirectory, "fonts");
+        string? Find(string name) => new[] { ".ttf", ".otf" }.Select(e => Path.Combine(dir, name + e)).FirstOrDefault(File.Exists);
+        var regular = Find("regular");
+        if (regular == null)
+        {
+            log.Write("No game font beside the program (see README: fonts); drawing with the built-in font, which has no Japanese");
+            return null;
+        }
+
+        bold = Find("bold");
+        return regular;
+    }
+}

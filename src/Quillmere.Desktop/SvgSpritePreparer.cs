@@ -1,0 +1,184 @@
+using System.Collections.Concurrent;
+using Quillmere.Platform;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Quillmere.Desktop;
+
+/// <summary>
+/// Rasterises the SVG picture of each sprite at the window's scale while a scene loads, on the loading
+/// thread, and keeps the pixels until the window turns them into a texture. A missing or broken file is
+/// logged once and the sprite is drawn as a flat rectangle.
+/// </summary>
+public sealed class SvgSpritePreparer : ISpritePreparer
+{
+    /// <summary>The largest side of a raster; a picture bigger than the canvas has no use for more.</summary>
+    const int MaxSide = 4096;
+
+    readonly string spriteRoot;
+    readonly GameLog log;
+    readonly ConcurrentDictionary<string, SpriteRaster?> rasters = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, bool> reported = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<string> reports = new();
+    volatile float scale;
+
+    public SvgSpritePreparer(string contentRoot, float scale, GameLog log)
+    {
+        spriteRoot = Path.GetFullPath(Path.Combine(contentRoot, "sprites"));
+        this.scale = scale;
+        this.log = log;
+    }
+
+    /// <summary>The canvas scale pictures are rasterised at from now on (the window's, when it changes).</summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = value;
+    }
+
+    /// <summary>
+    /// Starts the picture library up on a worker thread (a quarter of a second on its first use), so that
+    /// it is ready by the time the window is open and the first scene wants its pictures.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            svg.FromSvg("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"2\" height=\"2\"><rect width=\"2\" height=\"2\" fill=\"#fff\"/></svg>");
+            using var surface = SKSurface.Create(new SKImageInfo(2, 2, SKColorType.Rgba8888, SKAlphaType.Premul));
+            if (svg.Picture != null)
+            {
+                surface.Canvas.DrawPicture(svg.Picture);
+            }
+        }
+        catch (Exception)
+        {
+            // A library that cannot start shows up, logged, with the first real picture.
+        }
+    });
+
+    public void Prepare(string spriteId)
+    {
+        if (rasters.ContainsKey(spriteId))
+        {
+            return;
+        }
+
+        rasters[spriteId] = Rasterise(spriteId);
+    }
+
+    /// <summary>
+    /// Hands over a sprite's pixels for upload, rasterising it at once if no scene load prepared it
+    /// (a picture a component sets while playing). Null when the sprite cannot be drawn.
+    /// </summary>
+    public SpriteRaster? Take(string spriteId)
+    {
+        Prepare(spriteId);
+        rasters.TryRemove(spriteId, out var raster);
+
+        // Remember the outcome so a later load does not rasterise the same picture again.
+        rasters.TryAdd(spriteId, null);
+        return raster;
+    }
+
+    /// <summary>Forgets every prepared picture, so that each is rasterised again, at the current scale, when next wanted.</summary>
+    public void ForgetAll() => rasters.Clear();
+
+    SpriteRaster? Rasterise(string spriteId)
+    {
+        var file = FileOf(spriteId);
+        if (file == null)
+        {
+            Report(spriteId, "not a sprite id");
+            return null;
+        }
+
+        if (!File.Exists(file))
+        {
+            Report(spriteId, $"no file {Path.GetRelativePath(Path.GetDirectoryName(spriteRoot)!, file)}");
+            return null;
+        }
+
+        try
+        {
+            using var svg = new SKSvg();
+            svg.Load(file);
+            var picture = svg.Picture;
+            if (picture == null)
+            {
+                Report(spriteId, "the SVG file could not be read");
+                return null;
+            }
+
+            var bounds = picture.CullRect;
+            float s = scale;
+            int w = Math.Clamp((int)MathF.Ceiling(bounds.Width * s), 1, MaxSide);
+            int h = Math.Clamp((int)MathF.Ceiling(bounds.Height * s), 1, MaxSide);
+            if (bounds.Width <= 0 || bounds.Height <= 0)
+            {
+                Report(spriteId, "the SVG file has no size");
+                return null;
+            }
+
+            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / bounds.Width, h / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+
+            // The window blends straight alpha, so the pixels are read back unpremultiplied.
+            var pixels = new byte[w * h * 4];
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            unsafe
+            {
+                fixed (byte* p = pixels)
+                {
+                    if (!surface.ReadPixels(info, (IntPtr)p, w * 4, 0, 0))
+                    {
+                        Report(spriteId, "the picture could not be rasterised");
+                        return null;
+                    }
+                }
+            }
+
+            return new SpriteRaster(w, h, pixels);
+        }
+        catch (Exception e)
+        {
+            Report(spriteId, $"{e.GetType().Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The sprite's file, or null for an id that would reach outside the sprite folder.</summary>
+    string? FileOf(string spriteId)
+    {
+        if (spriteId.Length == 0 || Path.IsPathRooted(spriteId))
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(spriteRoot, spriteId + ".svg"));
+        return full.StartsWith(spriteRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    void Report(string spriteId, string why)
+    {
+        if (reported.TryAdd(spriteId, true))
+        {
+            reports.Enqueue($"Sprite {spriteId} is drawn as a flat rectangle: {why}");
+        }
+    }
+
+    /// <summary>Writes what went wrong on the loading thread into the log, on the frame loop's thread.</summary>
+    public void FlushReports()
+    {
+        while (reports.TryDequeue(out var line))
+        {
+            log.Write(line);
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using Quillmere.Platform;
+
+namespace Quillmere.Flow;
+
+/// <summary>
+/// Every change of scene goes through here: set whether the next stage continues, show the loading card,
+/// and load the scene in the background while the bar follows the load. The loaded scene replaces this one.
+/// </summary>
+public sealed class SceneController : Component
+{
+    public const string TitleScene = "TitleScene";
+    public const string TutorialScene = "TutorialScene";
+    public const string GameScene = "GameScene";
+    public const string BonusStageScene = "BonusStageScene";
+
+    /// <summary>The bar is full once the loader reports this much: the rest is the swap of scenes.</summary>
+    const float FullBarProgress = 0.9f;
+
+    static readonly Registered<SceneController> registration = new();
+
+    public SceneLoadOperation? async;
+    public SceneObject? loadUI;
+    public Slider? slider;
+
+    public static SceneController? instance => registration.Instance;
+
+    /// <summary>True from a switch until its scene replaces this one (or fails to load).</summary>
+    public bool IsLoading => async is { IsDone: false, Error: null };
+
+    protected internal override void OnCreate() => registration.TryRegister(this);
+
+    public void NextGameScene(bool isLoaded)
+    {
+        if (Switch(GameScene, isLoaded))
+        {
+            Runtime.Log.Write(FlowTexts.NextGameSceneLog + (isLoaded ? "True" : "False"));
+        }
+    }
+
+    public void NextBonusGameScene(bool isLoaded) => Switch(BonusStageScene, isLoaded);
+
+    public void NextTitleScene() => Switch(TitleScene, true);
+
+    public void NextTutorialScene() => Switch(TutorialScene, false);
+
+    public void NextGameSceneYesNoAction() =>
+        Ask(() => NextGameScene(false), FlowTexts.RestartQuestionJa, FlowTexts.RestartQuestionEn);
+
+    public void NextTitleSceneYesNoAction() =>
+        Ask(NextTitleScene, FlowTexts.BackToTitleQuestionJa, FlowTexts.BackToTitleQuestionEn);
+
+    void Ask(Action onYes, string questionJa, string questionEn)
+    {
+        var dialog = YesNoAction.instance;
+        if (dialog == null)
+        {
+            Runtime.Log.Write("SceneController: no YesNoAction in the scene");
+            return;
+        }
+
+        dialog.yesAction += onYes;
+        dialog.ResetNoAction();
+        if (dialog.textMain != null)
+        {
+            dialog.textMain.text = DontDestroyOnNext.language == 0 ? questionJa : questionEn;
+        }
+
+        dialog.OpenWindow();
+    }
+
+    /// <summary>
+    /// Starts a switch; false when it was refused. A tap that slips through while a scene is loading must not
+    /// start a second load, nor change whether the scene already on its way continues or starts anew.
+    /// </summary>
+    bool Switch(string sceneName, bool isLoaded)
+    {
+        if (IsLoading || Runtime.Loader.IsLoading)
+        {
+            string loading = async?.SceneName ?? Runtime.Loader.Running?.SceneName ?? "another scene";
+            Runtime.Log.Write($"SceneController: {sceneName} ignored, {loading} is still loading");
+            return false;
+        }
+
+        SetLoadGame(isLoaded);
+        if (loadUI == null)
+        {
+            Runtime.Log.Write("SceneController: no loading screen in the scene");
+        }
+        else
+        {
+            loadUI.SetActive(true);
+        }
+
+        StartTask(LoadScene(sceneName));
+        return true;
+    }
+
+    static void SetLoadGame(bool isLoaded)
+    {
+        var state = DontDestroyOnNext.instance;
+        if (state == null)
+        {
+            // A stage started on its own (a debug run) has no game-wide object; the switch must still hold.
+            DontDestroyOnNext.isLoadGame = isLoaded;
+        }
+        else if (isLoaded)
+        {
+            state.SetLoadgame();
+        }
+        else
+        {
+            state.ResetLoadgame();
+        }
+    }
+
+    // The card stays up with its bar filling while the pictures of the next scene are prepared; the new
+    // scene then replaces this one, and this task with it. A load that fails takes the card away again,
+    // so the player is back on the screen they came from instead of stuck behind it.
+    IEnumerator LoadScene(string sceneName)
+    {
+        var op = Runtime.Loader.LoadAsync(sceneName);
+        async = op;
+        while (true)
+        {
+            if (op.IsDone)
+            {
+                loadUI?.SetActive(false);
+                yield break;
+            }
+
+            if (op.Error != null)
+            {
+                loadUI?.SetActive(false);
+                Runtime.Log.Write($"SceneController: {sceneName} did not load, the loading screen is closed");
+                yield break;
+            }
+
+            if (slider != null)
+            {
+                slider.Value = Math.Clamp(op.Progress / FullBarProgress, 0f, 1f);
+            }
+
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+#!/usr/bin/env bash
+# Runs every test of the game: the library's, the scripted runs' and the window test, which opens the
+# real desktop program under Xvfb when there is no display. Brings what that needs when it is missing:
+# Xvfb, and the X and OpenGL (Mesa) libraries the window is drawn with.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+# Debian packages the window test needs; Xvfb only where there is no display to use.
+wanted=(libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
+if [ -z "${DISPLAY:-}" ]; then
+    wanted+=(xvfb xauth)
+fi
+
+missing=()
+if command -v dpkg-query >/dev/null 2>&1; then
+    for p in "${wanted[@]}"; do
+        dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "ok installed" || missing+=("$p")
+    done
+elif [ -z "${DISPLAY:-}" ] && ! command -v xvfb-run >/dev/null 2>&1; then
+    echo "test.sh: the window test needs Xvfb (xvfb-run) and this is not a Debian system: install it with the system's package manager, or set DISPLAY, then run ./test.sh again" >&2
+    exit 1
+fi
+
+if [ "${#missing[@]}" -gt 0 ]; then
+    echo "test.sh: the window test needs ${missing[*]}; installing with apt-get"
+    if [ "$(id -u)" -eq 0 ]; then
+        apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
+    elif command -v sudo >/dev/null 2>&1 && { [ -t 0 ] || sudo -n true 2>/dev/null; }; then
+        sudo apt-get update -qq && sudo DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
+    else
+        echo "test.sh: cannot install without root: run 'sudo apt-get install ${missing[*]}' (or set DISPLAY to a running X server), then ./test.sh again" >&2
+        exit 1
+    fi
+fi
+
+if [ -z "${DISPLAY:-}" ] && ! command -v xvfb-run >/dev/null 2>&1; then
+    echo "test.sh: xvfb-run is still missing; install the xvfb package, then run ./test.sh again" >&2
+    exit 1
+fi
+
+exec dotnet test Quillmere.slnx "$@"

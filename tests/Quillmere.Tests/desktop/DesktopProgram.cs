@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Quillmere.Tests.Desktop;
+
+/// <summary>Runs the built desktop program as a player would start it, under Xvfb when there is no display.</summary>
+public static class DesktopProgram
+{
+    public sealed record Result(int ExitCode, string StandardError);
+
+    public static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quillmere.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("the repository root (Quillmere.slnx) was not found above the tests");
+    }
+
+    /// <summary>The program built beside the tests, in the same configuration.</summary>
+    public static string Dll()
+    {
+        // The tests sit in bin/<configuration>/<framework>/; the program is built the same way.
+        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = framework.Parent!.Name;
+        var dll = Path.Combine(RepoRoot(), "src", "Quillmere.Desktop", "bin", configuration, framework.Name, "Quillmere.Desktop.dll");
+        Assert.True(File.Exists(dll), $"the desktop program is not built: {dll}");
+        return dll;
+    }
+
+    public static Result Run(bool window, params string[] args)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            var xvfbRun = FindOnPath("xvfb-run");
+            Assert.True(xvfbRun != null, "The window test needs a display: set DISPLAY, or install Xvfb (apt-get install xvfb) — ./test.sh does this for you.");
+            psi.FileName = xvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", "dotnet" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+        }
+
+        psi.ArgumentList.Add(Dll());
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the desktop program did not end within 120 s");
+        }
+
+        p.WaitForExit();
+        return new Result(p.ExitCode, stderr.Result + stdout.Result);
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,106 @@
+using Quillmere.Flow;
+using Quillmere.Platform;
+
+namespace Quillmere.Tests.Flow;
+
+public sealed class TitleSceneControllerTests
+{
+    public TitleSceneControllerTests() => DontDestroyOnNext.ResetForLaunch();
+
+    static TestRuntime Title(int? mainStored, int? bonusStored)
+    {
+        var prefs = new MemoryPreferences();
+        if (mainStored is int m)
+        {
+            prefs.SetInt("gameStatus0", m);
+        }
+
+        if (bonusStored is int b)
+        {
+            prefs.SetInt("gameStatus1", b);
+        }
+
+        var t = new TestRuntime(new FlowScenes(), prefs);
+        t.Runtime.Loader.LoadNow(SceneController.TitleScene);
+        t.Frame();
+        return t;
+    }
+
+    static int[] Shown(Scene scene, string prefix, int count) =>
+        Enumerable.Range(0, count).Where(i => scene.Find($"Canvas/{prefix}{i}")!.ActiveSelf).ToArray();
+
+    public static TheoryData<int?, int?> StoredPairs()
+    {
+        var data = new TheoryData<int?, int?>();
+        foreach (int? main in new int?[] { null, 1, 2, 3 })
+        {
+            foreach (int? bonus in new int?[] { null, 1, 2, 3 })
+            {
+                data.Add(main, bonus);
+            }
+        }
+
+        return data;
+    }
+
+    // Exactly one tag per stage; the bonus stage's locked look (which lies over its start) only while it
+    // is locked; a start continues exactly when its stage was in progress or cleared.
+    [Theory]
+    [MemberData(nameof(StoredPairs))]
+    public void The_cards_show_one_tag_per_stage_and_choose_continue_or_new_game(int? mainStored, int? bonusStored)
+    {
+        using var t = Title(mainStored, bonusStored);
+        var scene = t.Runtime.CurrentScene!;
+        var title = scene.Find("Canvas/Managers")!.GetComponent<TitleSceneController>()!;
+        int main = mainStored ?? 1;
+        int bonus = bonusStored ?? 0;
+
+        Assert.Equal(new[] { main - 1 }, Shown(scene, "MainTag", 3));
+        Assert.Equal(new[] { bonus }, Shown(scene, "BonusTag", 4));
+        bool locked = bonus == 0;
+        Assert.Equal(locked, scene.Find("Canvas/LockedMessage")!.ActiveSelf);
+        Assert.Equal(locked, scene.Find("Canvas/BonusLocked")!.ActiveSelf);
+        Assert.Equal(!locked, scene.Find("Canvas/BonusUnlocked")!.ActiveSelf);
+        Assert.Equal(main < 2, title.isMainGameFirst);
+        Assert.Equal(bonus < 2, title.isBonusGameFirst);
+
+        title.NextGameScene();
+        Assert.Equal(main >= 2, DontDestroyOnNext.isLoadGame);
+        Assert.Equal("NextGameScene:isLoaded=" + (main >= 2 ? "True" : "False"), t.Log[^1]);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void The_bonus_start_continues_only_a_stage_in_progress_or_cleared(int? bonusStored, bool continues)
+    {
+        using var t = Title(3, bonusStored);
+        t.Runtime.CurrentScene!.Find("Canvas/Managers")!.GetComponent<TitleSceneController>()!.NextBonusGameScene();
+        t.Frame();
+        Assert.Equal(SceneController.BonusStageScene, t.Runtime.CurrentScene!.Name);
+        Assert.Equal(continues, DontDestroyOnNext.isLoadGame);
+    }
+
+    [Fact]
+    public void Missing_tags_are_logged_and_the_rest_of_the_title_still_comes_up()
+    {
+        using var t = new TestRuntime();
+        var state = new SceneObject("GameState");
+        state.AddComponent<DontDestroyOnNext>();
+        var unlocked = new SceneObject("Unlocked");
+        var title = new SceneObject("Title").AddComponent(new TitleSceneController
+        {
+            mainGameTag = new[] { new SceneObject("only") },
+            lockedObject = new[] { new SceneObject("a"), new SceneObject("b") },
+            unlockedObject = new[] { unlocked },
+        });
+        t.Load(state, title.Owner);
+        t.Frame();
+
+        Assert.Contains("TitleSceneController: bonusGameTag has no entry 0", t.Log);
+        Assert.Contains("TitleSceneController: unlockedObject has no entry 1", t.Log);
+        Assert.True(title.isBonusGameFirst);
+    }
+}
