@@ -9,7 +9,7 @@ public sealed class BenchRun
     private const string Godot = "Godot";
 
     /// <summary>The title's control that starts the main stage.</summary>
-    private const string StartControl = "Canvas/Start";
+    private const string StartControl = "Canvas/MainCard";
 
     private readonly BenchPaths paths;
     private readonly BenchOptions options;

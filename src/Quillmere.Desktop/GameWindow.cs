@@ -85,6 +85,7 @@ public static class GameWindow
     static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SpriteTextures textures, SceneDrawer drawer, AudioPump audio)
     {
         var shots = new List<string>();
+        var report = FrameReport.FromEnvironment();
         int targetFps = -1;
         int resizeSettle = 0;
         float rasterScale = box.Scale;
@@ -93,7 +94,7 @@ public static class GameWindow
             if (runtime.TargetFrameRate != targetFps)
             {
                 targetFps = runtime.TargetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
+                Raylib.SetTargetFPS(report is { Uncapped: true } ? 0 : targetFps);
             }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -146,12 +147,14 @@ public static class GameWindow
             }
 
             Raylib.EndDrawing();
+            report?.FramePresented(runtime);
             if (player is { QuitRequested: true } || player?.Failure != null)
             {
                 break;
             }
         }
 
+        report?.Finish();
         return player?.Failure == null ? 0 : 1;
     }
 
