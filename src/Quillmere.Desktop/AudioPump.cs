@@ -86,7 +86,9 @@ public sealed class AudioPump : IDisposable
             return;
         }
 
-        while (Raylib.IsAudioStreamProcessed(stream))
+        // The stream has two buffers, so two refills catch up whatever one frame can owe; a device that
+        // swallows samples faster than it plays them must not hold the frame loop here.
+        for (int refills = 0; refills < 2 && Raylib.IsAudioStreamProcessed(stream); refills++)
         {
             mixer.Mix(buffer);
             fixed (float* p = buffer)

@@ -40,7 +40,7 @@ public sealed class DesktopSession : IDisposable
 
     public SceneRuntime StartRuntime(LaunchOptions options, string contentRoot, IAudioOutput audio, ISpritePreparer sprites, IBrowser browser, int width, int height)
     {
-        var clips = new SynthClipSource(contentRoot);
+        var clips = new SynthClipSource(contentRoot, new RenderedClipCache(RenderedClipCache.DefaultFolder()));
         Runtime = new SceneRuntime(new RuntimeServices
         {
             Preferences = Preferences,

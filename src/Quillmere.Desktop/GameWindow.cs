@@ -15,14 +15,17 @@ public static class GameWindow
     static readonly RColor Bars = new(0, 0, 0, 255);
     static readonly RColor CanvasBase = new(0x1d, 0x2b, 0x53, 255);
 
-    static readonly (KeyboardKey Key, string Name)[] GameKeys =
+    static readonly (KeyboardKey Key, string Name)[] GameKeys = new[]
     {
         (KeyboardKey.Left, KeyNames.Left),
         (KeyboardKey.Right, KeyNames.Right),
         (KeyboardKey.Down, KeyNames.Down),
         (KeyboardKey.Backspace, KeyNames.Backspace),
         (KeyboardKey.Escape, KeyNames.Escape),
-    };
+        (KeyboardKey.Enter, KeyNames.Enter),
+        (KeyboardKey.KpEnter, KeyNames.Enter),
+        (KeyboardKey.Space, KeyNames.Space),
+    }.Concat(Enumerable.Range(0, 26).Select(i => (KeyboardKey.A + i, ((char)('A' + i)).ToString()))).ToArray();
 
     /// <summary>Frames without a resize before the font is baked again for the new size.</summary>
     const int ResizeSettleFrames = 10;

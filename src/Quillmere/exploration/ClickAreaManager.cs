@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Flow;
 using Quillmere.Platform;
 
 namespace Quillmere.Exploration;
@@ -40,7 +41,7 @@ public sealed class ClickAreaManager : Component
             info?.Owner.SetActive(true);
         }
 
-        if (LoadGameSwitch.isLoadGame())
+        if (DontDestroyOnNext.isLoadGame)
         {
             Load();
         }

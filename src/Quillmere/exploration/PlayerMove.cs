@@ -1,3 +1,4 @@
+using Quillmere.Flow;
 using Quillmere.Platform;
 
 namespace Quillmere.Exploration;
@@ -19,7 +20,7 @@ public class PlayerMove : Component
     protected internal override void OnStart()
     {
         centerAction.Reset();
-        if (LoadGameSwitch.isLoadGame())
+        if (DontDestroyOnNext.isLoadGame)
         {
             Load();
         }

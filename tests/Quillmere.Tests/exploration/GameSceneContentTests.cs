@@ -1,4 +1,5 @@
 using Quillmere.Exploration;
+using Quillmere.Flow;
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
 using Quillmere.Tests.Platform.Content;
@@ -13,12 +14,12 @@ public sealed class GameSceneContentTests : IDisposable
     public void Dispose()
     {
         t.Dispose();
-        LoadGameSwitch.isLoadGame = static () => true;
+        DontDestroyOnNext.isLoadGame = true;
     }
 
     SceneObject Load(bool loadGame)
     {
-        LoadGameSwitch.isLoadGame = () => loadGame;
+        DontDestroyOnNext.isLoadGame = loadGame;
         t.Runtime.Loader.LoadNow("GameScene");
         t.Frame();
         return t.Runtime.CurrentScene!.Find("Screen")!;
@@ -113,5 +114,55 @@ public sealed class GameSceneContentTests : IDisposable
         t.Runtime.Input.Tap(r.CentreX, r.CentreY);
         Assert.True(MusicManager.instance!.isBGMOK);
         Assert.Equal("stage/menu_music_on", music.GetComponent<ImageWidget>()!.sprite!.Id);
+    }
+
+    [Fact]
+    public void Escape_asks_about_the_title_and_answers_no_the_second_time_and_restart_starts_the_stage_anew()
+    {
+        var screen = Load(loadGame: true);
+        var window = screen.Find("Overlays/Dialogs/YesNo/Window")!;
+
+        Assert.True(t.Runtime.Input.Key("Escape"));
+        Assert.True(window.ActiveSelf);
+        Assert.Equal(FlowTexts.BackToTitleQuestionJa, window.Find("Card/Question")!.GetComponent<TextLabel>()!.text);
+        Assert.False(t.Runtime.Input.Key("Right"));
+
+        t.Runtime.Input.Key("Escape");
+        Assert.False(window.ActiveSelf);
+        Assert.Same(screen, t.Runtime.CurrentScene!.Find("Screen"));
+
+        t.Runtime.Input.Key("Right");
+        t.Run(1);
+        Assert.Equal(2, t.Prefs.GetInt("currentClickAreaInfoId"));
+
+        var restart = screen.Find("Menu/Restart")!.CanvasBounds();
+        t.Runtime.Input.Tap(restart.CentreX, restart.CentreY);
+        var yes = window.Find("Card/Yes")!.CanvasBounds();
+        t.Runtime.Input.Tap(yes.CentreX, yes.CentreY);
+        t.Run(0.5);
+
+        var fresh = t.Runtime.CurrentScene!.Find("Screen")!;
+        Assert.NotSame(screen, fresh);
+        Assert.False(DontDestroyOnNext.isLoadGame);
+        Assert.True(fresh.Find("ViewArea/Views/LivingFireplace")!.ActiveSelf);
+        Assert.Equal(1, t.Prefs.GetInt("currentClickAreaInfoId"));
+    }
+
+    [Theory]
+    [InlineData(0, "ヒント", "効果音")]
+    [InlineData(1, "Hint", "Sound")]
+    public void Menu_captions_follow_the_language(int language, string hint, string sound)
+    {
+        DontDestroyOnNext.language = language;
+        try
+        {
+            var screen = Load(loadGame: false);
+            Assert.Equal(hint, screen.Find("Menu/Hint/Caption")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal(sound, screen.Find("Menu/Sound/Caption")!.GetComponent<TextLabel>()!.text);
+        }
+        finally
+        {
+            DontDestroyOnNext.language = 0;
+        }
     }
 }

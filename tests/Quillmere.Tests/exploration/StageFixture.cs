@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Exploration;
+using Quillmere.Flow;
 using Quillmere.Platform;
 
 namespace Quillmere.Tests.Exploration;
@@ -26,7 +27,7 @@ public sealed class StageFixture : IDisposable
 
     public StageFixture(bool loadGame = false, int startId = 1, MemoryPreferences? prefs = null, ViewSpec[]? views = null, Action<StageFixture>? before = null)
     {
-        LoadGameSwitch.isLoadGame = () => loadGame;
+        DontDestroyOnNext.isLoadGame = loadGame;
         T = new TestRuntime(prefs: prefs);
 
         Canvas = new SceneObject("Canvas") { Size = new Vector2(1080, 1920) };
@@ -134,6 +135,6 @@ public sealed class StageFixture : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        LoadGameSwitch.isLoadGame = static () => true;
+        DontDestroyOnNext.isLoadGame = true;
     }
 }

@@ -50,7 +50,7 @@ public class ScriptParserTests
     [InlineData("release 1081 5", "run.txt:2: release: 1081 5 lies outside the canvas")]
     [InlineData("tap 5 -1", "run.txt:2: tap: 5 -1 lies outside the canvas")]
     [InlineData("key", "run.txt:2: key needs one key name")]
-    [InlineData("key Space", "run.txt:2: key: unknown key 'Space'")]
+    [InlineData("key F1", "run.txt:2: key: unknown key 'F1'")]
     [InlineData("wait", "run.txt:2: wait needs a number of seconds (0 or more), got ''")]
     [InlineData("wait -2", "run.txt:2: wait needs a number of seconds")]
     [InlineData("wait soon", "run.txt:2: wait needs a number of seconds (0 or more), got 'soon'")]

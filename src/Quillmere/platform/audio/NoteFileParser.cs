@@ -10,7 +10,7 @@ namespace Quillmere.Platform.Audio;
 /// </summary>
 public static class NoteFileParser
 {
-    static readonly string[] pieceFields = { "tempo", "meter", "loop", "reverb", "room", "peak", "seconds", "seed", "voices" };
+    static readonly string[] pieceFields = { "tempo", "meter", "loop", "reverb", "room", "peak", "seconds", "seed", "accent", "voices" };
     static readonly string[] voiceFields = { "name", "instrument", "volume", "attack", "release", "ring", "q", "notes" };
 
     public static PieceDefinition Parse(string text, string file)
@@ -52,6 +52,7 @@ public static class NoteFileParser
             Peak = Optional(fields, "peak", file, 0.05, 0.99) ?? 0.89,
             Seconds = Optional(fields, "seconds", file, 0.01, 600),
             Seed = (int)(Optional(fields, "seed", file, 0, int.MaxValue, whole: true) ?? 0),
+            Accent = Optional(fields, "accent", file, 0, 0.5) ?? 0,
         };
 
         if (piece.Voices.All(voice => voice.Notes.Count == 0))

@@ -307,12 +307,15 @@ internal sealed class NoteRenderer
         double f = pitch.From;
         double k = DecayPerSample(partials[0]);
         double amplitude = gain;
-        double b0 = 0, b2 = 0, a1 = 0, a2 = 0, x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        double b0 = 0, b2 = 0, a1 = 0, a2 = 0;
+        // Two band-passes one after the other: the band falls away steeply enough that a swish stays airy
+        // and does not rumble.
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0, z1 = 0, z2 = 0;
         for (int i = 0; i < length; i++)
         {
             if ((i & 15) == 0)
             {
-                // A band-pass with 0 dB at its centre; the level is raised by the bandwidth it throws away,
+                // Each band-pass is 0 dB at its centre; the level is raised by the bandwidth it throws away,
                 // so a narrow whistle and a wide swish come out about equally loud.
                 double w0 = 2 * Math.PI * Math.Min(f, sampleRate * 0.45) / sampleRate;
                 double alpha = Math.Sin(w0) / (2 * q);
@@ -321,7 +324,7 @@ internal sealed class NoteRenderer
                 b2 = -alpha / a0;
                 a1 = -2 * Math.Cos(w0) / a0;
                 a2 = (1 - alpha) / a0;
-                amplitude = gain * Math.Pow(k, i) * Math.Min(8.0, Math.Sqrt(q * sampleRate / (Math.PI * f)) * 0.9);
+                amplitude = gain * Math.Pow(k, i) * Math.Min(12.0, Math.Sqrt(q * sampleRate / (Math.PI * f)) * 1.2);
             }
 
             state ^= state << 13;
@@ -331,9 +334,12 @@ internal sealed class NoteRenderer
             double y = b0 * x + b2 * x2 - a1 * y1 - a2 * y2;
             x2 = x1;
             x1 = x;
+            double z = b0 * y + b2 * y2 - a1 * z1 - a2 * z2;
             y2 = y1;
             y1 = y;
-            buffer[i] += (float)(amplitude * y);
+            z2 = z1;
+            z1 = z;
+            buffer[i] += (float)(amplitude * z);
             if (i < holdSamples)
             {
                 f *= step;

@@ -14,6 +14,9 @@ public sealed record PieceDefinition(string Source, double Tempo, IReadOnlyList<
     public double? Seconds { get; init; }
     public int Seed { get; init; }
 
+    /// <summary>How much louder a note on the first beat of a bar is, and half as much softer one between beats (needs a meter).</summary>
+    public double Accent { get; init; }
+
     public double SecondsPerBeat => 60.0 / Tempo;
 
     /// <summary>The end of the last voice, rounded up to a whole bar when the piece has a meter.</summary>

@@ -7,7 +7,7 @@ namespace Quillmere.Platform.Audio;
 /// scene asks for them and kept for the rest of the run. The scene loader asks from its own thread, so each
 /// id is rendered once even when two threads ask together.
 /// </summary>
-public sealed class SynthClipSource(string contentRoot) : IClipSource
+public sealed class SynthClipSource(string contentRoot, RenderedClipCache? cache = null) : IClipSource
 {
     readonly ConcurrentDictionary<string, Lazy<AudioClip?>> clips = new();
 
@@ -34,8 +34,17 @@ public sealed class SynthClipSource(string contentRoot) : IClipSource
             return null;
         }
 
-        var piece = NoteFileParser.Parse(File.ReadAllText(file), file);
-        return Synthesizer.Render(piece, clipId);
+        string text = File.ReadAllText(file);
+        var cached = cache?.TryLoad(clipId, text);
+        if (cached != null)
+        {
+            return cached;
+        }
+
+        var piece = NoteFileParser.Parse(text, file);
+        var clip = Synthesizer.Render(piece, clipId);
+        cache?.Store(text, clip);
+        return clip;
     }
 
     static bool IsClipId(string id) =>

@@ -25,32 +25,25 @@ public static class Synthesizer
     {
         double samplesPerBeat = piece.SecondsPerBeat * SampleRate;
         var stretches = Stretches(piece, samplesPerBeat);
-        var rendered = new float[stretches.Count][];
-        Parallel.For(0, stretches.Count, s => rendered[s] = RenderStretch(piece, stretches[s], samplesPerBeat));
-
         int loopLength = (int)Math.Round(piece.LengthBeats * samplesPerBeat);
         bool loop = piece.Loop && loopLength > 0;
         int echoTail = piece.Reverb > 0 && !loop ? (int)(EchoWarmUp * piece.Room * SampleRate) : 0;
-        int end = 1;
-        for (int s = 0; s < stretches.Count; s++)
-        {
-            end = Math.Max(end, stretches[s].Offset + rendered[s].Length);
-        }
-
-        // Mixed in file order, whichever core finished first: the same file always gives the same samples.
+        int end = Math.Max(1, stretches.Count == 0 ? 0 : stretches.Max(s => s.Offset + s.Length));
         var mix = new float[loop ? loopLength : end + echoTail];
-        for (int s = 0; s < stretches.Count; s++)
+
+        // A batch of stretches is rendered side by side, then mixed in file order, whichever core finished
+        // first: the same file always gives the same samples, and only one batch is held at a time.
+        int batch = Math.Max(4, Environment.ProcessorCount);
+        var rendered = new float[batch][];
+        for (int first = 0; first < stretches.Count; first += batch)
         {
-            float volume = (float)piece.Voices[stretches[s].Voice].Volume;
-            var samples = rendered[s];
-            int offset = stretches[s].Offset;
-            // A looping piece folds what rings past its end back over its start.
-            for (int from = 0; from < samples.Length;)
+            int count = Math.Min(batch, stretches.Count - first);
+            Parallel.For(0, count, b => rendered[b] = RenderStretch(piece, stretches[first + b], samplesPerBeat));
+            for (int b = 0; b < count; b++)
             {
-                int at = loop ? (offset + from) % loopLength : offset + from;
-                int count = Math.Min(samples.Length - from, mix.Length - at);
-                AddScaled(mix.AsSpan(at, count), samples.AsSpan(from, count), volume);
-                from += count;
+                var stretch = stretches[first + b];
+                MixIn(mix, rendered[b], stretch.Offset, (float)piece.Voices[stretch.Voice].Volume, loop);
+                rendered[b] = Array.Empty<float>();
             }
         }
 
@@ -71,6 +64,18 @@ public static class Synthesizer
 
         Normalise(mix, piece.Peak);
         return new AudioClip(name, SampleRate, mix);
+    }
+
+    // A looping piece folds what rings past its end back over its start.
+    static void MixIn(float[] mix, float[] samples, int offset, float volume, bool loop)
+    {
+        for (int from = 0; from < samples.Length;)
+        {
+            int at = loop ? (offset + from) % mix.Length : offset + from;
+            int count = Math.Min(samples.Length - from, mix.Length - at);
+            AddScaled(mix.AsSpan(at, count), samples.AsSpan(from, count), volume);
+            from += count;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -96,18 +101,22 @@ public static class Synthesizer
         int stretchSamples = (int)(StretchSeconds * SampleRate);
         for (int v = 0; v < piece.Voices.Count; v++)
         {
-            var notes = piece.Voices[v].Notes;
+            var voice = piece.Voices[v];
+            var renderer = new NoteRenderer(voice, SampleRate);
             int first = 0;
-            while (first < notes.Count)
+            while (first < voice.Notes.Count)
             {
-                int offset = (int)Math.Round(notes[first].Start * samplesPerBeat);
-                int last = first + 1;
-                while (last < notes.Count && Math.Round(notes[last].Start * samplesPerBeat) < offset + stretchSamples)
+                int offset = Timing(voice.Notes[first], samplesPerBeat).Start;
+                int last = first;
+                int length = 0;
+                while (last < voice.Notes.Count && (last == first || Timing(voice.Notes[last], samplesPerBeat).Start < offset + stretchSamples))
                 {
+                    var (start, hold) = Timing(voice.Notes[last], samplesPerBeat);
+                    length = Math.Max(length, start - offset + renderer.Length(hold));
                     last++;
                 }
 
-                stretches.Add(new Stretch(v, first, last, offset));
+                stretches.Add(new Stretch(v, first, last, offset, length));
                 first = last;
             }
         }
@@ -119,23 +128,33 @@ public static class Synthesizer
     {
         var voice = piece.Voices[stretch.Voice];
         var renderer = new NoteRenderer(voice, SampleRate);
-        int length = 0;
-        for (int n = stretch.FirstNote; n < stretch.EndNote; n++)
-        {
-            var (start, hold) = Timing(voice.Notes[n], samplesPerBeat);
-            length = Math.Max(length, start - stretch.Offset + renderer.Length(hold));
-        }
-
-        var samples = new float[length];
+        var samples = new float[stretch.Length];
         for (int n = stretch.FirstNote; n < stretch.EndNote; n++)
         {
             var note = voice.Notes[n];
             var (start, hold) = Timing(note, samplesPerBeat);
             uint seed = (uint)(piece.Seed * 1_000_003 + stretch.Voice * 7919 + n * 31);
-            renderer.Render(samples, start - stretch.Offset, hold, note.Pitches, note.Velocity, seed);
+            renderer.Render(samples, start - stretch.Offset, hold, note.Pitches, Math.Min(1, note.Velocity * Accent(piece, note.Start)), seed);
         }
 
         return samples;
+    }
+
+    // A player leans on the first beat of a bar and passes lightly over the notes between beats.
+    static double Accent(PieceDefinition piece, double beat)
+    {
+        if (piece.Meter is not int meter || piece.Accent == 0)
+        {
+            return 1;
+        }
+
+        double inBar = beat % meter;
+        if (inBar < 1e-6 || meter - inBar < 1e-6)
+        {
+            return 1 + piece.Accent;
+        }
+
+        return Math.Abs(inBar - Math.Round(inBar)) < 1e-6 ? 1 : 1 - piece.Accent / 2;
     }
 
     // Both ends are rounded from beats, so notes played back to back meet on the same sample.
@@ -145,8 +164,8 @@ public static class Synthesizer
         return (start, (int)Math.Round((note.Start + note.Beats) * samplesPerBeat) - start);
     }
 
-    /// <summary>The notes of one voice from <see cref="FirstNote"/> up to <see cref="EndNote"/>, starting at sample <see cref="Offset"/>.</summary>
-    readonly record struct Stretch(int Voice, int FirstNote, int EndNote, int Offset);
+    /// <summary>The notes of one voice from <see cref="FirstNote"/> up to <see cref="EndNote"/>: from sample <see cref="Offset"/>, <see cref="Length"/> samples until they have died away.</summary>
+    readonly record struct Stretch(int Voice, int FirstNote, int EndNote, int Offset, int Length);
 
     static void AddRoom(float[] mix, PieceDefinition piece, bool loop)
     {

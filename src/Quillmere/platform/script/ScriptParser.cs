@@ -55,10 +55,10 @@ public static class ScriptParser
             case "key":
                 if (args.Length != 1)
                 {
-                    throw new UsageException($"key needs one key name ({string.Join(", ", KeyNames.All)})");
+                    throw new UsageException($"key needs one key name ({KeyNames.Described})");
                 }
 
-                var key = KeyNames.Normalise(args[0]) ?? throw new UsageException($"key: unknown key '{args[0]}' (the game takes {string.Join(", ", KeyNames.All)})");
+                var key = KeyNames.Normalise(args[0]) ?? throw new UsageException($"key: unknown key '{args[0]}' (the game takes {KeyNames.Described})");
                 return new ScriptCommand(n, ScriptCommandKind.Key, Text: key);
             case "wait":
                 if (args.Length != 1 || !TryNumber(args[0], out double seconds) || seconds < 0)

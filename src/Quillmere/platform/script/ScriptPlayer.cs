@@ -31,6 +31,13 @@ public sealed class ScriptPlayer
     /// <summary>Runs the commands up to the next one that takes time.</summary>
     public void BeforeFrame(SceneRuntime runtime)
     {
+        // A scene loads in wall-clock time, not in frames: the script holds still behind the loading card
+        // until the next scene is in, so a run replays the same way on a fast machine and a slow one.
+        if (runtime.Loader.IsLoading)
+        {
+            return;
+        }
+
         if (framesLeft > 0)
         {
             framesLeft--;

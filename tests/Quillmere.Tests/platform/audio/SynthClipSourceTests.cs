@@ -49,5 +49,37 @@ public sealed class SynthClipSourceTests : IDisposable
         Assert.Contains("unknown note 'Q5'", error.Message);
     }
 
+    [Fact]
+    public void RenderedClipsComeBackFromTheCacheUntilTheirNoteFileChanges()
+    {
+        var cache = new RenderedClipCache(Path.Combine(root, "cache"));
+        var rendered = new SynthClipSource(root, cache).Get("se/blip")!;
+        var cachedFile = Assert.Single(Directory.GetFiles(cache.Folder));
+
+        var again = new SynthClipSource(root, cache).Get("se/blip")!;
+        Assert.NotSame(rendered, again);
+        Assert.Equal(rendered.SampleRate, again.SampleRate);
+        Assert.Equal(rendered.Samples, again.Samples);
+
+        // An edited note file is rendered anew, whatever the cache holds for the old text.
+        File.AppendAllText(Path.Combine(root, "audio", "se", "blip.yaml"), "# softer\n");
+        new SynthClipSource(root, cache).Get("se/blip");
+        Assert.Equal(2, Directory.GetFiles(cache.Folder).Length);
+
+        // A damaged entry is ignored and the clip rendered again.
+        File.WriteAllBytes(cachedFile, new byte[] { 1, 2, 3 });
+        File.WriteAllText(Path.Combine(root, "audio", "se", "blip.yaml"), File.ReadAllText(Path.Combine(root, "audio", "se", "blip.yaml")).Replace("# softer\n", ""));
+        Assert.Equal(rendered.Samples, new SynthClipSource(root, cache).Get("se/blip")!.Samples);
+    }
+
+    [Fact]
+    public void ACacheThatCannotBeWrittenOnlyCostsTheRender()
+    {
+        string blocked = Path.Combine(root, "blocked");
+        File.WriteAllText(blocked, "a file where the cache folder should be");
+        var clip = new SynthClipSource(root, new RenderedClipCache(blocked)).Get("se/blip");
+        Assert.NotNull(clip);
+    }
+
     readonly record struct AudioClipBox(Quillmere.Platform.AudioClip? Clip);
 }

@@ -74,6 +74,17 @@ public class SynthesizerTests
     }
 
     [Fact]
+    public void AccentLeansOnTheFirstBeatOfTheBarAndPassesLightlyBetweenBeats()
+    {
+        // At 60 beats a minute: notes at beat 0 (first of the bar), 1 (a beat) and 2.5 (between beats).
+        var s = AudioTestContent.Render("tempo: 60\nmeter: 4\naccent: 0.2\nvoices:\n  - { instrument: sine, notes: 'A4:0.4 r:0.6 A4:0.4 r:1.1 A4:0.4 r:1.1' }\n");
+
+        float Loudest(double second) => s.AsSpan((int)(second * Rate), Rate / 4).ToArray().Max(Math.Abs);
+        Assert.Equal(1.2, Loudest(0) / Loudest(1), 2);
+        Assert.Equal(0.9, Loudest(2.5) / Loudest(1), 2);
+    }
+
+    [Fact]
     public void AGlideMovesThePitchAcrossTheNote()
     {
         var s = AudioTestContent.Render("tempo: 60\nvoices:\n  - { instrument: sine, notes: 'A4>A5:1' }\n");

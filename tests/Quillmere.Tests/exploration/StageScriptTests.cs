@@ -1,0 +1,69 @@
+using Quillmere.Flow;
+using Quillmere.Platform;
+using Quillmere.Platform.Content;
+using Quillmere.Platform.Script;
+using Quillmere.Tests.Platform.Content;
+
+namespace Quillmere.Tests.Exploration;
+
+/// <summary>The committed stage script, played frame by frame as the desktop host plays it, without a window.</summary>
+public sealed class StageScriptTests : IDisposable
+{
+    readonly TestRuntime t = new(new ContentSceneSource(RepoContent.Folder, new NoteFileClips(RepoContent.Folder)));
+
+    public void Dispose()
+    {
+        t.Dispose();
+        DontDestroyOnNext.isLoadGame = true;
+    }
+
+    [Fact]
+    public void Stage_script_slides_opens_the_close_up_and_enters_the_kitchen_behind_the_fade()
+    {
+        DontDestroyOnNext.isLoadGame = false;
+        t.Runtime.Loader.LoadNow("GameScene");
+        var screen = t.Runtime.CurrentScene!.Find("Screen")!;
+        var views = screen.Find("ViewArea/Views")!;
+        var panel = screen.Find("FadePanels/Panel0")!;
+
+        string Moment()
+        {
+            var shown = string.Join("+", views.Children.Where(v => v.ActiveSelf).Select(v => v.Name));
+            return panel.ActiveSelf ? $"{shown} under the fade at {panel.GetComponent<ImageWidget>()!.color.a:0.0}" : shown;
+        }
+
+        var file = Path.Combine(RepoContent.Folder, "..", "tests", "scripts", "stage_moves.txt");
+        var player = new ScriptPlayer(ScriptParser.Parse(File.ReadAllText(file), "stage_moves.txt"), "stage_moves.txt");
+        var pictures = new List<string>();
+        var asked = new List<string>();
+        for (int frame = 0; frame < 2000 && !player.Finished; frame++)
+        {
+            player.BeforeFrame(t.Runtime);
+            t.Frame();
+            player.TakeScreenshots(asked);
+            pictures.AddRange(asked.Select(name => $"{name}: {Moment()}"));
+            asked.Clear();
+        }
+
+        Assert.Null(player.Failure);
+        Assert.True(player.QuitRequested);
+        Assert.Equal(
+            new[]
+            {
+                "stage_fireplace.png: LivingFireplace",
+                "stage_mid_slide.png: LivingFireplace+LivingWindow",
+                "stage_window.png: LivingWindow",
+                "stage_closeup.png: MantelCloseup",
+                "stage_door.png: LivingDoor",
+                "stage_mid_fade.png: LivingDoor under the fade at 0.5",
+                "stage_kitchen.png: KitchenStove",
+            },
+            pictures);
+        Assert.Equal(
+            new[] { "1", "2", "1", "11", "moveAreaIndex:0", "1", "4", "3", "21", "moveAreaIndex:0" },
+            t.Log.Where(l => l.StartsWith("currentClickAreaInfoId:", StringComparison.Ordinal) || l.StartsWith("moveAreaIndex:", StringComparison.Ordinal))
+                .Select(l => l.Replace("currentClickAreaInfoId:", "", StringComparison.Ordinal)));
+        Assert.Equal(21, t.Prefs.GetInt("currentClickAreaInfoId"));
+        Assert.False(screen.Find("InputMask")!.ActiveSelf);
+    }
+}
