@@ -38,4 +38,10 @@ if [ -z "${DISPLAY:-}" ] && ! command -v xvfb-run >/dev/null 2>&1; then
     exit 1
 fi
 
-exec dotnet test Quillmere.slnx "$@"
+dotnet test Quillmere.slnx "$@"
+
+# The code keeps one format (.editorconfig); a change that drifts from it fails here, not in review.
+dotnet format Quillmere.slnx --verify-no-changes --no-restore || {
+    echo "test.sh: the code is not formatted as .editorconfig asks: run 'dotnet format Quillmere.slnx' and commit the result" >&2
+    exit 1
+}

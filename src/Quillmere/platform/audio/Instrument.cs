@@ -65,7 +65,8 @@ public sealed record Instrument(string Name, Partial[] Partials, double Attack, 
         new(2.0, 0.22, Held),
         new(3.0, 0.07, Held),
         new(4.0, 0.02, Held),
-    }, Attack: 0.07, Release: 0.3) { Vibrato = true };
+    }, Attack: 0.07, Release: 0.3)
+    { Vibrato = true };
 
     /// <summary>A plain sine, for blips and the body of a thud.</summary>
     public static readonly Instrument Sine = new("sine", new Partial[] { new(1.0, 1.0, Held) }, Attack: 0.003, Release: 0.05);

@@ -17,7 +17,12 @@ public sealed class NoteSequenceParser
 {
     static readonly Dictionary<string, double> dynamics = new()
     {
-        ["pp"] = 0.3, ["p"] = 0.45, ["mp"] = 0.6, ["mf"] = 0.75, ["f"] = 0.9, ["ff"] = 1.0,
+        ["pp"] = 0.3,
+        ["p"] = 0.45,
+        ["mp"] = 0.6,
+        ["mf"] = 0.75,
+        ["f"] = 0.9,
+        ["ff"] = 1.0,
     };
 
     readonly string file;
