@@ -116,7 +116,8 @@ public sealed class ProgramRun
                     run.lines.Add((ms, line));
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         var errReader = new Thread(() =>
         {
             while (process.StandardError.ReadLine() is { } line)
@@ -127,7 +128,8 @@ public sealed class ProgramRun
                     run.errors.Add((ms, line));
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         outReader.Start();
         errReader.Start();
         if (stdin != null)
