@@ -37,12 +37,12 @@ public sealed class BenchRun
         var bareStage = new BareProgram(paths, "stage");
         var stagePrograms = new IWindowProgram[] { game.Stage, bareStage };
         var stage = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "stage 540x960");
-        figures.Add(stage.Compare("frame cost median, stage 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameMedianUs, 1.3, false, "<= 1.30x bare"));
-        figures.Add(stage.Compare("frame cost p99, stage 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameP99Us, 1.3, false, "<= 1.30x bare"));
-        figures.Add(Allocation(stage.Of(game.Stage.Name), "stage 540x960"));
-        figures.Add(stage.Compare("peak memory, stage 540x960", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
+        figures.Add(stage.Compare($"frame cost median, {game.StageScene} 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameMedianUs, 1.3, false, "<= 1.30x bare"));
+        figures.Add(stage.Compare($"frame cost p99, {game.StageScene} 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameP99Us, 1.3, false, "<= 1.30x bare"));
+        figures.Add(Allocation(stage.Of(game.Stage.Name), $"{game.StageScene} 540x960"));
+        figures.Add(stage.Compare($"peak memory, {game.StageScene} 540x960", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
         var stageFull = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "stage 1080x1920");
-        figures.Add(stageFull.Compare("peak memory, stage 1080x1920", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
+        figures.Add(stageFull.Compare($"peak memory, {game.StageScene} 1080x1920", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
 
         var stageBench = new StageBench(game, options);
         figures.Add(stageBench.SceneSwitch(StartControl));

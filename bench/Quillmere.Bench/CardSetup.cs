@@ -24,16 +24,18 @@ public static class CardSetup
 
         var title = SceneCard.Lines(paths, GameHost.TitleScene);
         Console.WriteLine(title == null ? "setup: title card from bench/title-card.txt (the game has no TitleScene yet)" : "setup: title card from TitleScene");
+        var stage = StageChoice.Busiest(paths);
+        Console.WriteLine($"setup: the busiest stage is {stage}");
         var sources = new Dictionary<string, IReadOnlyList<string>?>
         {
             ["title"] = title ?? File.ReadAllLines(paths.CardTemplate).ToList(),
-            ["stage"] = SceneCard.Lines(paths, GameHost.StageScene),
+            ["stage"] = SceneCard.Lines(paths, stage),
         };
         foreach (var (card, template) in sources)
         {
             if (template == null)
             {
-                Console.WriteLine($"setup: no {card} card (the game has no {GameHost.StageScene} yet)");
+                Console.WriteLine($"setup: no {card} card (the game has no {stage} yet)");
                 continue;
             }
             foreach (var size in sizes)

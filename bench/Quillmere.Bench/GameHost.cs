@@ -9,7 +9,9 @@ namespace Quillmere.Bench;
 public sealed class GameHost
 {
     public const string TitleScene = "TitleScene";
-    public const string StageScene = "GameScene";
+
+    /// <summary>The stage the title's start control opens: the scene switch ends at its first frame.</summary>
+    public const string MainStage = "GameScene";
 
     private readonly BenchPaths paths;
     private int runNumber;
@@ -17,14 +19,18 @@ public sealed class GameHost
     public GameHost(BenchPaths paths)
     {
         this.paths = paths;
+        StageScene = StageChoice.Busiest(paths);
         Title = new SceneWindow(this, TitleScene, "game");
         Stage = new SceneWindow(this, StageScene, "game stage");
     }
 
+    /// <summary>The busiest stage scene, on which the stage figures are measured.</summary>
+    public string StageScene { get; }
+
     /// <summary>The title, launched the way a player starts the game.</summary>
     public IWindowProgram Title { get; }
 
-    /// <summary>The main stage opened directly (a new game), with its views, item box, hint menu and dialogs.</summary>
+    /// <summary>The busiest stage opened directly (a new game), with its views, item box, hint menu and dialogs.</summary>
     public IWindowProgram Stage { get; }
 
     /// <summary>The desktop program: QUILLMERE_BENCH_DESKTOP names another build of it.</summary>

@@ -26,7 +26,7 @@ public sealed class StageBench
     /// </summary>
     public Figure SceneSwitch(string startControl)
     {
-        const string figure = "scene switch, title start to first stage frame, 540x960";
+        const string figure = "scene switch, title start to first GameScene frame, 540x960";
         if (host.Title.Unavailable is { } why)
         {
             return new Figure(figure, "ms", null, Target: "< 300 ms", Met: false, Note: why);
@@ -38,7 +38,7 @@ public sealed class StageBench
             var run = host.Launch(new[] { "--size", WindowSize.Phone.ToString() },
                 $"wait 1\ntap {startControl}\nwait 5\nquit\n", "uncapped");
             var released = run.ErrorMsOf("NextGameScene:isLoaded=");
-            var shown = run.Lines.Where(l => l.Line == "bench scene " + GameHost.StageScene).Select(l => (double?)l.Ms).FirstOrDefault();
+            var shown = run.Lines.Where(l => l.Line == "bench scene " + GameHost.MainStage).Select(l => (double?)l.Ms).FirstOrDefault();
             if (released is { } r && shown is { } s && s > r)
             {
                 times.Add(s - r);
@@ -58,15 +58,15 @@ public sealed class StageBench
     /// <summary>The stage left alone at the game's own frame rate: collections and managed allocation over the idle window.</summary>
     public IEnumerable<Figure> Idle()
     {
-        var gcFigure = $"collections in {GameHost.Seconds(options.IdleSeconds)} s of an idle stage";
-        var allocFigure = $"managed allocation in {GameHost.Seconds(options.IdleSeconds)} s of an idle stage";
+        var gcFigure = $"collections in {GameHost.Seconds(options.IdleSeconds)} s of an idle {host.StageScene}";
+        var allocFigure = $"managed allocation in {GameHost.Seconds(options.IdleSeconds)} s of an idle {host.StageScene}";
         if (host.Stage.Unavailable is { } why)
         {
             yield return new Figure(gcFigure, "", null, Target: "0", Met: false, Note: why);
             yield break;
         }
         const double settle = 2;
-        var run = host.Launch(new[] { "--scene", GameHost.StageScene, "--size", WindowSize.Phone.ToString() },
+        var run = host.Launch(new[] { "--scene", host.StageScene, "--size", WindowSize.Phone.ToString() },
             $"wait {GameHost.Seconds(settle + options.IdleSeconds)}\nquit\n", "paced", TimeSpan.FromSeconds(options.IdleSeconds + 60));
         var report = GameReport.From(run);
         if (report == null)
@@ -75,7 +75,7 @@ public sealed class StageBench
             yield break;
         }
         // The window is the last frames of the stage that span the idle time, after it has settled.
-        var frames = report.FramesOf(GameHost.StageScene, 0);
+        var frames = report.FramesOf(host.StageScene, 0);
         var window = new List<int>();
         double span = 0;
         for (var k = frames.Length - 1; k > 0 && span < options.IdleSeconds * 1e6; k--)
@@ -99,7 +99,7 @@ public sealed class StageBench
     /// </summary>
     public Figure Headless()
     {
-        const string figure = "headless, simulated s per wall s (--headless --fixed-step)";
+        var figure = $"headless {host.StageScene}, simulated s per wall s";
         if (host.Stage.Unavailable is { } why)
         {
             return new Figure(figure, "x", null, Target: ">= 1000", Met: false, Note: why);
@@ -115,7 +115,7 @@ public sealed class StageBench
         path.Append("quit\n");
         var speeds = new List<double>();
         string? failure = null;
-        var flags = new[] { "--headless", "--fixed-step", "--scene", GameHost.StageScene };
+        var flags = new[] { "--headless", "--fixed-step", "--scene", host.StageScene };
         for (var i = 0; i < options.Runs; i++)
         {
             var shortRun = host.Launch(flags, "frames 1\nquit\n", null);
@@ -147,7 +147,7 @@ public sealed class StageBench
             note = why;
             return null;
         }
-        var run = host.Launch(new[] { "--headless", "--fixed-step", "--scene", GameHost.StageScene }, "frames 5\nquit\n", null);
+        var run = host.Launch(new[] { "--headless", "--fixed-step", "--scene", host.StageScene }, "frames 5\nquit\n", null);
         var db = Path.Combine(host.DataFolderOf(host.LastRun), "prefs.db");
         if (run.ExitCode != 0 || !File.Exists(db))
         {
@@ -173,7 +173,7 @@ public sealed class StageBench
             count.CommandText = $"SELECT COUNT(*) FROM \"{t.Replace("\"", "\"\"")}\"";
             rows += (long)count.ExecuteScalar()!;
         }
-        note = $"a new game of {GameHost.StageScene} writes {rows} keys";
+        note = $"a new game of {host.StageScene} writes {rows} keys";
         return (int)rows;
     }
 }
