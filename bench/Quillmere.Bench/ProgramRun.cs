@@ -42,12 +42,12 @@ public sealed class ProgramRun
         return null;
     }
 
-    /// <summary>The time at which the first line starting with <paramref name="prefix"/> was printed.</summary>
-    public double? MsOf(string prefix)
+    /// <summary>The time at which the first line that is <paramref name="word"/>, or starts with it and a space, was printed.</summary>
+    public double? MsOf(string word)
     {
         foreach (var (ms, line) in lines)
         {
-            if (line.StartsWith(prefix, StringComparison.Ordinal))
+            if (line == word || line.StartsWith(word + " ", StringComparison.Ordinal))
             {
                 return ms;
             }

@@ -11,7 +11,8 @@ namespace Quillmere.Bench.Bare;
 /// Opens the window, loads the card's font and pictures, draws the card uncapped for a number of frames and
 /// reports on standard output, for the benchmark to read:
 /// "bench first-frame" right after the first frame is presented, then the wall and process CPU time of every
-/// measured frame in microseconds and the peak resident memory.
+/// measured frame in microseconds, its own reading of the time from its start to the first frame, and the peak
+/// resident memory.
 /// </summary>
 public static unsafe class Program
 {
@@ -91,6 +92,7 @@ public static unsafe class Program
         var clock = Stopwatch.StartNew();
         long lastWall = 0;
         long lastCpu = ProcessCpuNanoseconds();
+        double sinceStartMs = 0;
         for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
@@ -107,6 +109,7 @@ public static unsafe class Program
             {
                 Console.Out.WriteLine("bench first-frame");
                 Console.Out.Flush();
+                sinceStartMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
             var m = frame - options.Warmup;
             if (m >= 0)
@@ -126,6 +129,9 @@ public static unsafe class Program
         }
         Console.Out.WriteLine("bench frame-wall-us " + string.Join(' ', wall));
         Console.Out.WriteLine("bench frame-cpu-us " + string.Join(' ', cpu));
+        // The program's own view of its start, from the kernel's start time of the process (to 10 ms); the
+        // benchmark takes its figure from outside, the same way for every program.
+        Console.Out.WriteLine("bench first-frame-since-start-ms " + sinceStartMs.ToString("0", CultureInfo.InvariantCulture));
         Console.Out.WriteLine("bench vmhwm-kb " + PeakResidentKilobytes().ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
         Raylib.CloseWindow();
