@@ -12,6 +12,7 @@ public sealed class FontSet : IDisposable
     readonly string? regularFile;
     readonly string? boldFile;
     readonly int[] codepoints;
+    readonly List<PreparedFont> prepared = new();
     bool loaded;
 
     public FontSet(string? regularFile, string? boldFile, int[] codepoints)
@@ -71,15 +72,37 @@ public sealed class FontSet : IDisposable
         IsBuiltIn = false;
     }
 
+    /// <summary>
+    /// Rasterises both weights for a canvas scale ahead of <see cref="Bake"/>, on the calling thread (a
+    /// worker, while the window opens). A bake for another size simply loads anew.
+    /// </summary>
+    public void Prepare(float scale)
+    {
+        int size = BakeSizeFor(scale);
+        foreach (var file in new[] { regularFile, boldFile }.Distinct())
+        {
+            if (file != null && PreparedFont.Build(file, size, codepoints) is { } font)
+            {
+                prepared.Add(font);
+            }
+        }
+    }
+
     Font? Load(string file, int size)
     {
-        var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+        var ready = prepared.Find(p => p.File == file && p.Size == size);
+        prepared.Remove(ready!);
+        var font = ready != null ? ready.Upload() : Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             return null;
         }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
@@ -108,5 +131,14 @@ public sealed class FontSet : IDisposable
         loaded = false;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        foreach (var p in prepared)
+        {
+            p.Dispose();
+        }
+
+        prepared.Clear();
+    }
 }

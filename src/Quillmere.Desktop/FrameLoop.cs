@@ -31,6 +31,22 @@ public static class FrameLoop
     public static float ClampDelta(double seconds) => (float)Math.Clamp(seconds, 0, MaxDelta);
 
     /// <summary>Builds the first scene at once; false (logged) when it cannot be built.</summary>
+    /// <summary>
+    /// Waits for the first scene started in the background before the window opened; it replaces nothing
+    /// and becomes current at the start of the first frame. False (logged) when it cannot be built.
+    /// </summary>
+    public static bool FinishFirstLoad(SceneRuntime runtime, SceneLoadOperation load)
+    {
+        runtime.Loader.WaitForBackgroundWork();
+        if (load.Error == null)
+        {
+            return true;
+        }
+
+        runtime.Log.Write($"Scene {load.SceneName} could not be loaded: {load.Error}");
+        return false;
+    }
+
     public static bool LoadFirstScene(SceneRuntime runtime, string sceneName)
     {
         try

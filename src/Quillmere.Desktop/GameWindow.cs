@@ -40,7 +40,26 @@ public static class GameWindow
             return 1;
         }
 
+        StartupTrace.Mark("window: begin");
+
+        // The slow parts of a launch run side by side: the picture library starts, the texts are read for
+        // the font, and the first scene is built and its pictures rasterised, all while the window opens.
         var warming = SvgSpritePreparer.WarmUp();
+        var box = Letterbox.Fit(options.Width, options.Height);
+        var fontFile = FontFiles(options, log, out var boldFile);
+        float expectedScale = box.Scale;
+        var fontTask = Task.Run(() =>
+        {
+            var set = new FontSet(fontFile, boldFile, GlyphSet.Collect(contentRoot, log));
+            set.Prepare(expectedScale);
+            return set;
+        });
+        var audio = AudioPump.Open(log);
+        StartupTrace.Mark("audio");
+        var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
+        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), options.Width, options.Height);
+        var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: everything drawn is an upright rectangle or a filtered texture, so it would
         // smooth nothing and only cost a framebuffer four times the size.
@@ -49,9 +68,12 @@ public static class GameWindow
         if (!Raylib.IsWindowReady())
         {
             log.Write("The window could not be opened (no display? try --headless with a script)");
+            runtime.Loader.WaitForBackgroundWork();
+            audio.Dispose();
             return 1;
         }
 
+        StartupTrace.Mark("window opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(135, 240);
         if (options.Fullscreen)
@@ -59,18 +81,21 @@ public static class GameWindow
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var audio = AudioPump.Open(log);
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
-        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var fonts = new FontSet(FontFiles(options, log, out var boldFile), boldFile, GlyphSet.Collect(contentRoot, log));
+        box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        preparer.Scale = box.Scale;
+        runtime.Device.ScreenWidth = Raylib.GetScreenWidth();
+        runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
+        var fonts = fontTask.Result;
         var textures = new SpriteTextures(preparer);
+        StartupTrace.Mark("runtime and glyphs");
         try
         {
             fonts.Bake(box.Scale, log);
+            StartupTrace.Mark("font baked");
             warming.Wait();
-            bool loaded = FrameLoop.LoadFirstScene(runtime, sceneName);
+            bool loaded = firstLoad == null ? FrameLoop.LoadFirstScene(runtime, sceneName) : FrameLoop.FinishFirstLoad(runtime, firstLoad);
             preparer.FlushReports();
+            StartupTrace.Mark("first scene loaded");
             return loaded ? Loop(runtime, options, player, log, box, preparer, fonts, textures, new SceneDrawer(textures, fonts), audio) : 1;
         }
         finally
@@ -89,6 +114,7 @@ public static class GameWindow
     {
         var shots = new List<string>();
         var report = FrameReport.FromEnvironment();
+        bool presented = false;
         int targetFps = -1;
         int resizeSettle = 0;
         float rasterScale = box.Scale;
@@ -130,6 +156,10 @@ public static class GameWindow
             runtime.Frame(options.FixedStep ? FrameLoop.FixedDelta : FrameLoop.ClampDelta(Raylib.GetFrameTime()));
             preparer.FlushReports();
             audio.Pump();
+            if (!presented)
+            {
+                StartupTrace.Mark("first frame run");
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Bars);
@@ -138,6 +168,11 @@ public static class GameWindow
             Raylib.DrawRectangle(cx, cy, cw, ch, CanvasBase);
             drawer.Draw(runtime, box);
             Raylib.EndScissorMode();
+            if (!presented)
+            {
+                StartupTrace.Mark("first frame drawn");
+            }
+
             if (player != null)
             {
                 player.TakeScreenshots(shots);
@@ -151,6 +186,12 @@ public static class GameWindow
 
             Raylib.EndDrawing();
             report?.FramePresented(runtime);
+            if (!presented)
+            {
+                presented = true;
+                StartupTrace.Mark("first frame presented");
+            }
+
             if (player is { QuitRequested: true } || player?.Failure != null)
             {
                 break;

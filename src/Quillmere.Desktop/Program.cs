@@ -50,7 +50,9 @@ public static class Program
         var player = script == null ? null : new ScriptPlayer(script, options.ScriptFile!);
         var sceneName = options.SceneName ?? FirstScene(contentRoot);
         FrameLoop.CatchStopSignals();
+        StartupTrace.Mark("options and script");
         using var session = DesktopSession.Open(options.DataDir);
+        StartupTrace.Mark("data folder, log and store");
         return options.Headless
             ? HeadlessHost.Run(session, options, contentRoot, sceneName, player!)
             : GameWindow.Run(session, options, contentRoot, sceneName, player);

@@ -1,9 +1,92 @@
 namespace Quillmere.Desktop;
 
-/// <summary>A picture rasterised on the loading thread: straight-alpha RGBA rows, waiting to become a texture.</summary>
-public sealed class SpriteRaster(int width, int height, byte[] pixels)
+/// <summary>
+/// A picture rasterised on the loading thread: straight-alpha RGBA rows, waiting to become a texture,
+/// followed by its smaller sizes (each half the one before) for drawing it smaller than its raster.
+/// </summary>
+public sealed class SpriteRaster
 {
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public byte[] Pixels { get; } = pixels;
+    SpriteRaster(int width, int height, byte[] pixels, int mipmaps)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        Mipmaps = mipmaps;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Every level, the full size first, each level's rows right after the one before.</summary>
+    public byte[] Pixels { get; }
+
+    public int Mipmaps { get; }
+
+    /// <summary>
+    /// Adds the smaller sizes to a raster. They are made here, off the main thread: a software renderer
+    /// takes a sixth of a second to make its first ones at upload, which a launch would wait for.
+    /// </summary>
+    public static SpriteRaster WithMipmaps(int width, int height, byte[] level0)
+    {
+        int levels = 1;
+        long total = level0.Length;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * 4;
+        }
+
+        var all = new byte[total];
+        Buffer.BlockCopy(level0, 0, all, 0, level0.Length);
+        int srcOffset = 0, sw = width, sh = height, dstOffset = level0.Length;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            Halve(all, srcOffset, sw, sh, dstOffset, dw, dh);
+            srcOffset = dstOffset;
+            dstOffset += dw * dh * 4;
+            sw = dw;
+            sh = dh;
+        }
+
+        return new SpriteRaster(width, height, all, levels);
+    }
+
+    /// <summary>A 2×2 box filter weighted by alpha, so transparent pixels lend no colour to an edge.</summary>
+    static void Halve(byte[] p, int src, int sw, int sh, int dst, int dw, int dh)
+    {
+        for (int y = 0; y < dh; y++)
+        {
+            for (int x = 0; x < dw; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (int dy = 0; dy < 2; dy++)
+                {
+                    int sy = Math.Min(sh - 1, y * 2 + dy);
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        int sx = Math.Min(sw - 1, x * 2 + dx);
+                        int i = src + (sy * sw + sx) * 4;
+                        int alpha = p[i + 3];
+                        r += p[i] * alpha;
+                        g += p[i + 1] * alpha;
+                        b += p[i + 2] * alpha;
+                        a += alpha;
+                        n++;
+                    }
+                }
+
+                int o = dst + (y * dw + x) * 4;
+                if (a > 0)
+                {
+                    p[o] = (byte)(r / a);
+                    p[o + 1] = (byte)(g / a);
+                    p[o + 2] = (byte)(b / a);
+                }
+
+                p[o + 3] = (byte)((a + n / 2) / n);
+            }
+        }
+    }
 }

@@ -144,7 +144,7 @@ public sealed class SvgSpritePreparer : ISpritePreparer
                 }
             }
 
-            return new SpriteRaster(w, h, pixels);
+            return SpriteRaster.WithMipmaps(w, h, pixels);
         }
         catch (Exception e)
         {

@@ -6,12 +6,12 @@ namespace Quillmere.Platform;
 /// </summary>
 public sealed class SceneLoadOperation(string sceneName)
 {
-    volatile float progress;
+    float progress;
     volatile bool done;
     volatile string? error;
 
     public string SceneName { get; } = sceneName;
-    public float Progress => progress;
+    public float Progress => Volatile.Read(ref progress);
     public bool IsDone => done;
 
     /// <summary>Set when the scene could not be built; the current scene then stays.</summary>
@@ -19,13 +19,27 @@ public sealed class SceneLoadOperation(string sceneName)
 
     internal BuiltScene? Ready { get; set; }
 
-    internal void SetProgress(float value) => progress = value;
+    /// <summary>Raises the progress; pictures prepared side by side may report out of order, and the bar never falls back.</summary>
+    internal void SetProgress(float value)
+    {
+        float seen = Volatile.Read(ref progress);
+        while (value > seen)
+        {
+            float was = Interlocked.CompareExchange(ref progress, value, seen);
+            if (was == seen)
+            {
+                return;
+            }
+
+            seen = was;
+        }
+    }
 
     internal void Fail(string message) => error = message;
 
     internal void Complete()
     {
-        progress = 1f;
+        Volatile.Write(ref progress, 1f);
         done = true;
     }
 }

@@ -68,11 +68,7 @@ public sealed class SceneLoader
         }
 
         var built = source.Build(sceneName);
-        foreach (var id in built.SpriteIds)
-        {
-            sprites.Prepare(id);
-        }
-
+        PrepareAll(built.SpriteIds, null);
         runtime.ActivateScene(built.Scene);
     }
 
@@ -81,16 +77,7 @@ public sealed class SceneLoader
         try
         {
             var built = source!.Build(op.SceneName);
-            int total = built.SpriteIds.Count + 1;
-            int doneSteps = 1;
-            op.SetProgress(ReadyProgress * doneSteps / total);
-            foreach (var id in built.SpriteIds)
-            {
-                sprites.Prepare(id);
-                doneSteps++;
-                op.SetProgress(ReadyProgress * doneSteps / total);
-            }
-
+            PrepareAll(built.SpriteIds, op);
             op.SetProgress(ReadyProgress);
             op.Ready = built;
         }
@@ -98,6 +85,24 @@ public sealed class SceneLoader
         {
             op.Fail(e.Message);
         }
+    }
+
+    /// <summary>
+    /// Prepares a scene's pictures side by side on the machine's cores: each is independent, and a title
+    /// full of pictures is ready in a fraction of the time. The bar rises with every picture done.
+    /// </summary>
+    void PrepareAll(IReadOnlyCollection<string> ids, SceneLoadOperation? op)
+    {
+        int total = ids.Count + 1;
+        int done = 1;
+        op?.SetProgress(ReadyProgress * done / total);
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount, 8)) };
+        Parallel.ForEach(ids, options, id =>
+        {
+            sprites.Prepare(id);
+            int now = Interlocked.Increment(ref done);
+            op?.SetProgress(ReadyProgress * now / total);
+        });
     }
 
     internal void ActivateIfReady()

@@ -195,7 +195,11 @@ public sealed class SceneControllerTests
                 runtime.Frame(1f / 30);
                 seen.Add(MathF.Round(bar.Value, 3));
                 Assert.True(controller.loadUI!.ActiveInHierarchy);
+
+                // Pictures are prepared side by side; wait until this one has counted before the next frame.
+                float before = controller.async!.Progress;
                 sprites.Gate.Release();
+                Assert.True(SpinWait.SpinUntil(() => controller.async!.Progress > before, TimeSpan.FromSeconds(10)));
             }
 
             runtime.Loader.WaitForBackgroundWork();
