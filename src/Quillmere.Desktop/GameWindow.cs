@@ -113,6 +113,7 @@ public static class GameWindow
     static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SpriteTextures textures, SceneDrawer drawer, AudioPump audio)
     {
         var shots = new List<string>();
+        var report = FrameReport.FromEnvironment();
         bool presented = false;
         int targetFps = -1;
         int resizeSettle = 0;
@@ -122,7 +123,7 @@ public static class GameWindow
             if (runtime.TargetFrameRate != targetFps)
             {
                 targetFps = runtime.TargetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
+                Raylib.SetTargetFPS(report is { Uncapped: true } ? 0 : targetFps);
             }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -184,6 +185,7 @@ public static class GameWindow
             }
 
             Raylib.EndDrawing();
+            report?.FramePresented(runtime);
             if (!presented)
             {
                 presented = true;
@@ -196,6 +198,7 @@ public static class GameWindow
             }
         }
 
+        report?.Finish();
         return player?.Failure == null ? 0 : 1;
     }
 

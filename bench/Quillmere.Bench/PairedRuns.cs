@@ -1,0 +1,69 @@
+namespace Quillmere.Bench;
+
+/// <summary>
+/// The runs of several programs measured in rounds, each round launching every program once in a rotating
+/// order (A B C D, B C D A, ...), so that drift on a shared machine falls on all of them alike; a comparison is
+/// the median of the per-round ratios.
+/// </summary>
+public sealed class PairedRuns
+{
+    private readonly Dictionary<string, List<WindowRun>> runs = new();
+
+    public static PairedRuns Measure(IReadOnlyList<IWindowProgram> programs, int rounds, Func<IWindowProgram, WindowRun> launch, string what)
+    {
+        var result = new PairedRuns();
+        foreach (var p in programs)
+        {
+            result.runs[p.Name] = new List<WindowRun>();
+        }
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var k = 0; k < programs.Count; k++)
+            {
+                var program = programs[(round + k) % programs.Count];
+                var run = program.Unavailable is { } why ? WindowRun.Failed(why) : launch(program);
+                result.runs[program.Name].Add(run);
+                Console.WriteLine($"{what}, round {round + 1}/{rounds}, {program.Name}: " + (run.Ok
+                    ? $"first frame {run.FirstFrameMs:0.0} ms, frame {run.FrameMedianUs:0} us (p99 {run.FrameP99Us:0}), peak {run.PeakRssKb / 1024.0:0.0} MiB"
+                    : run.Failure));
+            }
+        }
+        return result;
+    }
+
+    public IReadOnlyList<WindowRun> Of(string name) => runs[name];
+
+    /// <summary>The median over the successful runs of a program, or null when none succeeded.</summary>
+    public double? Median(string name, Func<WindowRun, double?> pick)
+    {
+        var values = runs[name].Where(r => r.Ok).Select(pick).OfType<double>().ToList();
+        return values.Count == 0 ? null : Stats.Median(values);
+    }
+
+    public double? Ratio(string name, string other, Func<WindowRun, double?> pick)
+    {
+        var ratios = runs[name].Zip(runs[other])
+            .Where(p => p.First.Ok && p.Second.Ok)
+            .Select(p => (A: pick(p.First), B: pick(p.Second)))
+            .Where(p => p.A != null && p.B is > 0)
+            .Select(p => p.A!.Value / p.B!.Value)
+            .ToList();
+        return ratios.Count == 0 ? null : Stats.Median(ratios);
+    }
+
+    public string? FailureOf(string name) => runs[name].FirstOrDefault(r => !r.Ok)?.Failure;
+
+    /// <summary>
+    /// The figure of <paramref name="name"/> set beside <paramref name="other"/>, met when the paired ratio is at
+    /// most <paramref name="limit"/> (or below it, when <paramref name="strict"/>).
+    /// </summary>
+    public Figure Compare(string figure, string unit, string name, string other, Func<WindowRun, double?> pick,
+        double? limit, bool strict, string target)
+    {
+        var value = Median(name, pick);
+        var ratio = Ratio(name, other, pick);
+        bool? met = limit == null ? null : ratio != null && (strict ? ratio < limit : ratio <= limit);
+        var note = value == null ? FailureOf(name) : Median(other, pick) == null ? FailureOf(other) : null;
+        return new Figure(figure, unit, value, other, Median(other, pick), ratio, target, met, note);
+    }
+}

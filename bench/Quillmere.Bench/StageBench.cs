@@ -1,0 +1,179 @@
+using Microsoft.Data.Sqlite;
+
+namespace Quillmere.Bench;
+
+/// <summary>
+/// The game's figures that have no peer: the switch from the title to the stage, allocations and collections on
+/// an idle stage, headless speed, and the stage's real count of saved keys.
+/// </summary>
+public sealed class StageBench
+{
+    /// <summary>Where the arrows of a view sit on the canvas (left, right, back), for the headless path.</summary>
+    private static readonly (int X, int Y)[] ArrowTaps = { (1010, 700), (1010, 700), (70, 700), (540, 1170) };
+
+    private readonly GameHost host;
+    private readonly BenchOptions options;
+
+    public StageBench(GameHost host, BenchOptions options)
+    {
+        this.host = host;
+        this.options = options;
+    }
+
+    /// <summary>
+    /// From the release of the title's start control (the frame that writes "NextGameScene:isLoaded=") to the
+    /// first presented frame of "GameScene", whose pictures are drawn in that frame. Real time, frames uncapped.
+    /// </summary>
+    public Figure SceneSwitch(string startControl)
+    {
+        const string figure = "scene switch, title start to first GameScene frame, 540x960";
+        if (host.Title.Unavailable is { } why)
+        {
+            return new Figure(figure, "ms", null, Target: "< 300 ms", Met: false, Note: why);
+        }
+        var times = new List<double>();
+        string? failure = null;
+        for (var i = 0; i < options.Runs; i++)
+        {
+            var run = host.Launch(new[] { "--size", WindowSize.Phone.ToString() },
+                $"wait 1\ntap {startControl}\nwait 5\nquit\n", "uncapped");
+            var released = run.ErrorMsOf("NextGameScene:isLoaded=");
+            var shown = run.Lines.Where(l => l.Line == "bench scene " + GameHost.MainStage).Select(l => (double?)l.Ms).FirstOrDefault();
+            if (released is { } r && shown is { } s && s > r)
+            {
+                times.Add(s - r);
+                Console.WriteLine($"scene switch, run {i + 1}/{options.Runs}: {s - r:0.0} ms");
+            }
+            else
+            {
+                failure = $"no switch seen (exit {run.ExitCode}): {run.ErrorTail}";
+                Console.WriteLine($"scene switch, run {i + 1}/{options.Runs}: {failure}");
+            }
+        }
+        double? median = times.Count == 0 ? null : Stats.Median(times);
+        return new Figure(figure, "ms", median, Target: "< 300 ms", Met: median < 300,
+            Note: times.Count == 0 ? failure : "real time with frames uncapped; at the game's 30 frames a second the first stage frame waits for the next frame's turn, up to 33 ms more");
+    }
+
+    /// <summary>The stage left alone at the game's own frame rate: collections and managed allocation over the idle window.</summary>
+    public IEnumerable<Figure> Idle()
+    {
+        var gcFigure = $"collections in {GameHost.Seconds(options.IdleSeconds)} s of an idle {host.StageScene}";
+        var allocFigure = $"managed allocation in {GameHost.Seconds(options.IdleSeconds)} s of an idle {host.StageScene}";
+        if (host.Stage.Unavailable is { } why)
+        {
+            yield return new Figure(gcFigure, "", null, Target: "0", Met: false, Note: why);
+            yield break;
+        }
+        const double settle = 2;
+        var run = host.Launch(new[] { "--scene", host.StageScene, "--size", WindowSize.Phone.ToString() },
+            $"wait {GameHost.Seconds(settle + options.IdleSeconds)}\nquit\n", "paced", TimeSpan.FromSeconds(options.IdleSeconds + 60));
+        var report = GameReport.From(run);
+        if (report == null)
+        {
+            yield return new Figure(gcFigure, "", null, Target: "0", Met: false, Note: $"no frame report (exit {run.ExitCode}): {run.ErrorTail}");
+            yield break;
+        }
+        // The window is the last frames of the stage that span the idle time, after it has settled.
+        var frames = report.FramesOf(host.StageScene, 0);
+        var window = new List<int>();
+        double span = 0;
+        for (var k = frames.Length - 1; k > 0 && span < options.IdleSeconds * 1e6; k--)
+        {
+            window.Insert(0, frames[k]);
+            span += report.WallUs[frames[k]];
+        }
+        var collections = window.Count == 0 ? 0 : report.Gen0[window[^1]] - report.Gen0[window[0] - 1];
+        var bytes = window.Sum(i => report.AllocBytes[i]);
+        var allocating = window.Count(i => report.AllocBytes[i] > 0);
+        Console.WriteLine($"idle stage: {window.Count} frames over {span / 1e6:0.0} s, {collections} collections, {bytes} bytes");
+        yield return new Figure(gcFigure, "", collections, Target: "0", Met: collections == 0,
+            Note: $"{window.Count} frames at the game's own rate over {span / 1e6:0.0} s");
+        yield return new Figure(allocFigure, "bytes", bytes, Target: "0", Met: bytes == 0,
+            Note: $"{allocating} of {window.Count} frames allocated");
+    }
+
+    /// <summary>
+    /// Simulated seconds per wall second headless with a fixed step, the stage's arrows tapped every second: a
+    /// long script and a one-frame script are run in turn, and their difference leaves out the start-up.
+    /// </summary>
+    public Figure Headless()
+    {
+        var figure = $"headless {host.StageScene}, simulated s per wall s";
+        if (host.Stage.Unavailable is { } why)
+        {
+            return new Figure(figure, "x", null, Target: ">= 1000", Met: false, Note: why);
+        }
+        // Long enough that the run dwarfs the few tenths of a second by which start-up varies.
+        var simulated = options.Quick ? 1200 : 18000;
+        var path = new System.Text.StringBuilder();
+        for (var s = 0; s < simulated; s++)
+        {
+            var (x, y) = ArrowTaps[s % ArrowTaps.Length];
+            path.Append($"tap {x} {y}\nwait 1\n");
+        }
+        path.Append("quit\n");
+        var speeds = new List<double>();
+        string? failure = null;
+        var flags = new[] { "--headless", "--fixed-step", "--scene", host.StageScene };
+        for (var i = 0; i < options.Runs; i++)
+        {
+            var shortRun = host.Launch(flags, "frames 1\nquit\n", null);
+            var longRun = host.Launch(flags, path.ToString(), null, TimeSpan.FromMinutes(10));
+            if (shortRun.ExitCode != 0 || longRun.ExitCode != 0)
+            {
+                failure = $"headless run exited {longRun.ExitCode}: {longRun.ErrorTail}";
+                continue;
+            }
+            var wall = (longRun.WallMs - shortRun.WallMs) / 1000;
+            if (wall <= 0)
+            {
+                failure = "the long run took no longer than the short one: start-up varied more than the run took";
+                continue;
+            }
+            speeds.Add(simulated / wall);
+            Console.WriteLine($"headless, run {i + 1}/{options.Runs}: {simulated} s simulated in {wall:0.000} s beyond start-up ({longRun.WallMs / 1000:0.00} s in all)");
+        }
+        double? median = speeds.Count == 0 ? null : Stats.Median(speeds);
+        return new Figure(figure, "x", median, Target: ">= 1000", Met: median >= 1000,
+            Note: speeds.Count == 0 ? failure : $"{simulated} simulated seconds of the stage with its arrows tapped each second; start-up left out");
+    }
+
+    /// <summary>The number of keys a new game of the stage writes: a short headless run, then the rows of its store.</summary>
+    public int? NewGameKeyCount(out string note)
+    {
+        if (host.Stage.Unavailable is { } why)
+        {
+            note = why;
+            return null;
+        }
+        var run = host.Launch(new[] { "--headless", "--fixed-step", "--scene", host.StageScene }, "frames 5\nquit\n", null);
+        var db = Path.Combine(host.DataFolderOf(host.LastRun), "prefs.db");
+        if (run.ExitCode != 0 || !File.Exists(db))
+        {
+            note = run.ExitCode != 0 ? $"the stage's run exited {run.ExitCode}" : "the game keeps no store file yet (prefs.db)";
+            return null;
+        }
+        using var connection = new SqliteConnection($"Data Source={db};Mode=ReadOnly");
+        connection.Open();
+        var tables = new List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+            using var reader = list.ExecuteReader();
+            while (reader.Read())
+            {
+                tables.Add(reader.GetString(0));
+            }
+        }
+        long rows = 0;
+        foreach (var t in tables)
+        {
+            using var count = connection.CreateCommand();
+            count.CommandText = $"SELECT COUNT(*) FROM \"{t.Replace("\"", "\"\"")}\"";
+            rows += (long)count.ExecuteScalar()!;
+        }
+        note = $"a new game of {host.StageScene} writes {rows} keys";
+        return (int)rows;
+    }
+}
