@@ -15,7 +15,10 @@ public sealed class BareProgram : IWindowProgram
 
     public string Name { get; }
 
-    private string Executable => Path.ChangeExtension(paths.BareDll, null);
+    /// <summary>The bare program: QUILLMERE_BENCH_BARE names another build of it (bench/run's ahead-of-time one).</summary>
+    private string Executable => Environment.GetEnvironmentVariable("QUILLMERE_BENCH_BARE") is { Length: > 0 } other
+        ? other
+        : Path.ChangeExtension(paths.BareDll, null);
 
     public string? Unavailable =>
         !File.Exists(Executable) ? $"{Executable} is not built"
