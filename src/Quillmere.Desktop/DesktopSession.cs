@@ -12,10 +12,10 @@ namespace Quillmere.Desktop;
 public sealed class DesktopSession : IDisposable
 {
     readonly LogFile logFile;
-    readonly SqlitePreferences preferences;
+    readonly OpeningPreferences preferences;
     bool disposed;
 
-    DesktopSession(string dataDir, LogFile logFile, GameLog log, SqlitePreferences preferences)
+    DesktopSession(string dataDir, LogFile logFile, GameLog log, OpeningPreferences preferences)
     {
         DataDir = dataDir;
         this.logFile = logFile;
@@ -34,7 +34,8 @@ public sealed class DesktopSession : IDisposable
         var dir = DataFolder.Prepare(dataDir);
         var log = new GameLog(keepLines: false);
         var logFile = LogFile.Attach(DataFolder.LogPath(dir), log);
-        var prefs = SqlitePreferences.Open(DataFolder.PreferencesPath(dir), log);
+        string path = DataFolder.PreferencesPath(dir);
+        var prefs = new OpeningPreferences(Task.Run(() => SqlitePreferences.Open(path, log)));
         return new DesktopSession(dir, logFile, log, prefs);
     }
 
