@@ -25,22 +25,30 @@ public sealed class RenderedClipCache(string folder)
                 return null;
             }
 
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 12 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+            if (!BitConverter.IsLittleEndian)
             {
                 return null;
             }
 
-            int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            if (rate <= 0 || count < 0 || bytes.Length != 12 + (long)count * 4)
+            // Read straight into the samples: a piece of music is megabytes, and a second copy of it in a
+            // byte array would only raise the launch's peak memory.
+            using var file = File.OpenRead(path);
+            Span<byte> header = stackalloc byte[12];
+            if (file.ReadAtLeast(header, 12, throwOnEndOfStream: false) != 12 || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+            {
+                return null;
+            }
+
+            int rate = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            int count = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            if (rate <= 0 || count < 0 || file.Length != 12 + (long)count * 4)
             {
                 return null;
             }
 
             var samples = new float[count];
-            Buffer.BlockCopy(bytes, 12, samples, 0, count * 4);
-            if (!BitConverter.IsLittleEndian)
+            var into = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan());
+            if (file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) != into.Length)
             {
                 return null;
             }
