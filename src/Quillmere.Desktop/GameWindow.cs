@@ -162,10 +162,9 @@ public static class GameWindow
             }
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Bars);
+            DrawCanvasBase(box);
             var (cx, cy, cw, ch) = CanvasPixels(box);
             Raylib.BeginScissorMode(cx, cy, cw, ch);
-            Raylib.DrawRectangle(cx, cy, cw, ch, CanvasBase);
             drawer.Draw(runtime, box);
             Raylib.EndScissorMode();
             if (!presented)
@@ -222,6 +221,29 @@ public static class GameWindow
             {
                 runtime.Input.Key(GameKeys[i].Name);
             }
+        }
+    }
+
+    /// <summary>
+    /// The canvas's own colour under the scene, and the bars beside it. The window is cleared to the canvas
+    /// colour and only the bars are filled: a software renderer pays for every pixel a rectangle blends,
+    /// and a second fill of the whole canvas cost an eighth of a title frame.
+    /// </summary>
+    static void DrawCanvasBase(Letterbox box)
+    {
+        Raylib.ClearBackground(CanvasBase);
+        var (cx, cy, cw, ch) = CanvasPixels(box);
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (cx > 0 || cx + cw < sw)
+        {
+            Raylib.DrawRectangle(0, 0, cx, sh, Bars);
+            Raylib.DrawRectangle(cx + cw, 0, sw - cx - cw, sh, Bars);
+        }
+
+        if (cy > 0 || cy + ch < sh)
+        {
+            Raylib.DrawRectangle(0, 0, sw, cy, Bars);
+            Raylib.DrawRectangle(0, cy + ch, sw, sh - cy - ch, Bars);
         }
     }
 
