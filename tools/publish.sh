@@ -1,6 +1,7 @@
 #!/bin/sh
-# Makes the build of the game a player gets: Release, compiled ahead of time (ReadyToRun) so that a
-# launch does not wait for the just-in-time compiler, with its content and font beside it.
+# Makes the build of the game a player gets: Release, with the .NET runtime inside it (a player needs no
+# .NET installed), compiled ahead of time as one composite image of the game, its libraries and the
+# runtime's own, so that a launch hardly waits for the just-in-time compiler; content and font beside it.
 # Usage: tools/publish.sh [OUTPUT_FOLDER]   (default out/quillmere); then run OUTPUT_FOLDER/Quillmere.Desktop
 set -eu
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -10,6 +11,8 @@ case "$(uname -m)" in
     aarch64 | arm64) rid=linux-arm64 ;;
     *) echo "publish: no ReadyToRun target for $(uname -m); use 'dotnet run --project src/Quillmere.Desktop -c Release'" >&2; exit 1 ;;
 esac
-dotnet publish "$root/src/Quillmere.Desktop" -c Release -r "$rid" --self-contained false \
-    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
+# A previous build in the same folder goes first, so that none of its files outlive it.
+if [ -e "$out/Quillmere.Desktop" ]; then rm -rf "$out"; fi
+dotnet publish "$root/src/Quillmere.Desktop" -c Release -r "$rid" --self-contained true \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o "$out" -nologo -v quiet
 echo "publish: the game is in $out (run $out/Quillmere.Desktop)"

@@ -28,19 +28,39 @@ public sealed class SpriteRaster
     /// </summary>
     public static SpriteRaster WithMipmaps(int width, int height, byte[] level0)
     {
-        int levels = 1;
-        long total = level0.Length;
-        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        var all = new byte[BufferSize(width, height)];
+        Buffer.BlockCopy(level0, 0, all, 0, level0.Length);
+        return FromLevel0(width, height, all);
+    }
+
+    /// <summary>
+    /// The bytes a raster of this size takes with all its smaller sizes: a picture is drawn straight into a
+    /// buffer this long, so that loading holds no second copy of its pixels.
+    /// </summary>
+    public static int BufferSize(int width, int height)
+    {
+        long total = (long)width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1;)
         {
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
             total += (long)w * h * 4;
         }
 
-        var all = new byte[total];
-        Buffer.BlockCopy(level0, 0, all, 0, level0.Length);
-        int srcOffset = 0, sw = width, sh = height, dstOffset = level0.Length;
-        for (int level = 1; level < levels; level++)
+        return checked((int)total);
+    }
+
+    /// <summary>Makes the smaller sizes in place, behind the full size at the start of <paramref name="all"/>.</summary>
+    public static SpriteRaster FromLevel0(int width, int height, byte[] all)
+    {
+        if (all.Length != BufferSize(width, height))
+        {
+            throw new ArgumentException($"a {width}x{height} raster takes {BufferSize(width, height)} bytes, not {all.Length}", nameof(all));
+        }
+
+        int levels = 1;
+        int srcOffset = 0, sw = width, sh = height, dstOffset = width * height * 4;
+        while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             Halve(all, srcOffset, sw, sh, dstOffset, dw, dh);
@@ -48,9 +68,31 @@ public sealed class SpriteRaster
             dstOffset += dw * dh * 4;
             sw = dw;
             sh = dh;
+            levels++;
         }
 
         return new SpriteRaster(width, height, all, levels);
+    }
+
+    /// <summary>
+    /// Turns premultiplied pixels (as the picture library draws them) into straight alpha (as the window
+    /// blends them), in place.
+    /// </summary>
+    public static void Unpremultiply(Span<byte> pixels)
+    {
+        for (int i = 0; i + 3 < pixels.Length; i += 4)
+        {
+            int a = pixels[i + 3];
+            if (a is 0 or 255)
+            {
+                continue;
+            }
+
+            int half = a / 2;
+            pixels[i] = (byte)Math.Min(255, (pixels[i] * 255 + half) / a);
+            pixels[i + 1] = (byte)Math.Min(255, (pixels[i + 1] * 255 + half) / a);
+            pixels[i + 2] = (byte)Math.Min(255, (pixels[i + 2] * 255 + half) / a);
+        }
     }
 
     /// <summary>A 2×2 box filter weighted by alpha, so transparent pixels lend no colour to an edge.</summary>

@@ -121,30 +121,33 @@ public sealed class SvgSpritePreparer : ISpritePreparer
                 return null;
             }
 
-            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-            var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(w / bounds.Width, h / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
-
-            // The window blends straight alpha, so the pixels are read back unpremultiplied.
-            var pixels = new byte[w * h * 4];
-            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            // Drawn straight into the raster's own buffer, with room behind for its smaller sizes: no
+            // surface of the library's and no second copy of the pixels while a scene loads.
+            var pixels = GC.AllocateUninitializedArray<byte>(SpriteRaster.BufferSize(w, h));
             unsafe
             {
                 fixed (byte* p = pixels)
                 {
-                    if (!surface.ReadPixels(info, (IntPtr)p, w * 4, 0, 0))
+                    var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+                    using var surface = SKSurface.Create(info, (IntPtr)p, w * 4);
+                    if (surface == null)
                     {
                         Report(spriteId, "the picture could not be rasterised");
                         return null;
                     }
+
+                    var canvas = surface.Canvas;
+                    canvas.Clear(SKColors.Transparent);
+                    canvas.Scale(w / bounds.Width, h / bounds.Height);
+                    canvas.Translate(-bounds.Left, -bounds.Top);
+                    canvas.DrawPicture(picture);
+                    canvas.Flush();
                 }
             }
 
-            return SpriteRaster.WithMipmaps(w, h, pixels);
+            // The window blends straight alpha.
+            SpriteRaster.Unpremultiply(pixels.AsSpan(0, w * h * 4));
+            return SpriteRaster.FromLevel0(w, h, pixels);
         }
         catch (Exception e)
         {

@@ -35,4 +35,21 @@ public sealed class SpriteRasterTests
         Assert.Equal(new byte[] { 0xc0, 0, 0, 0x40 }, raster.Pixels[16..20]);
         Assert.Equal(level0, raster.Pixels[..16]);
     }
+
+    [Fact]
+    public void Premultiplied_pixels_come_back_straight_and_opaque_or_clear_ones_untouched()
+    {
+        // Half-transparent red as the picture library draws it (0x80, 0, 0, 0x80), an opaque and a clear pixel.
+        var pixels = new byte[] { 0x80, 0, 0, 0x80, 0x12, 0x34, 0x56, 0xff, 0, 0, 0, 0 };
+
+        SpriteRaster.Unpremultiply(pixels);
+
+        Assert.Equal(new byte[] { 0xff, 0, 0, 0x80, 0x12, 0x34, 0x56, 0xff, 0, 0, 0, 0 }, pixels);
+    }
+
+    [Fact]
+    public void A_buffer_of_the_wrong_size_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => SpriteRaster.FromLevel0(4, 4, new byte[4 * 4 * 4]));
+    }
 }
