@@ -30,7 +30,6 @@ public static class FrameLoop
 
     public static float ClampDelta(double seconds) => (float)Math.Clamp(seconds, 0, MaxDelta);
 
-    /// <summary>Builds the first scene at once; false (logged) when it cannot be built.</summary>
     /// <summary>
     /// Waits for the first scene started in the background before the window opened; it replaces nothing
     /// and becomes current at the start of the first frame. False (logged) when it cannot be built.
@@ -47,6 +46,7 @@ public static class FrameLoop
         return false;
     }
 
+    /// <summary>Builds the first scene at once; false (logged) when it cannot be built.</summary>
     public static bool LoadFirstScene(SceneRuntime runtime, string sceneName)
     {
         try

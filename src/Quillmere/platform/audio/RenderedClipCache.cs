@@ -7,10 +7,15 @@ namespace Quillmere.Platform.Audio;
 /// Rendered clips kept on disk between runs, so a scene's music is synthesised once per build of the game
 /// instead of at every launch. An entry is keyed by the note file's text and the build of the synthesiser;
 /// anything unreadable is ignored and rendered again, and entries are written whole or not at all.
+/// Each build renders its own entries, so only the few last used of each clip are kept: a developer's
+/// cache would otherwise grow by the game's whole music at every build.
 /// </summary>
 public sealed class RenderedClipCache(string folder)
 {
     const uint Magic = 0x51434C50; // "QCLP"
+
+    /// <summary>Entries kept per clip: a few builds side by side (the tests', the player's) each find their own.</summary>
+    public const int KeptPerClip = 3;
     static readonly string BuildId = typeof(Synthesizer).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     public string Folder { get; } = folder;
@@ -20,39 +25,22 @@ public sealed class RenderedClipCache(string folder)
         string path = PathFor(clipId, noteText);
         try
         {
-            if (!File.Exists(path))
+            if (!BitConverter.IsLittleEndian || !File.Exists(path))
             {
                 return null;
             }
 
-            if (!BitConverter.IsLittleEndian)
+            var samples = ReadSamples(path, out int rate);
+            if (samples == null)
             {
                 return null;
             }
 
-            // Read straight into the samples: a piece of music is megabytes, and a second copy of it in a
-            // byte array would only raise the launch's peak memory.
-            using var file = File.OpenRead(path);
-            Span<byte> header = stackalloc byte[12];
-            if (file.ReadAtLeast(header, 12, throwOnEndOfStream: false) != 12 || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
-            {
-                return null;
-            }
-
-            int rate = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-            int count = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            if (rate <= 0 || count < 0 || file.Length != 12 + (long)count * 4)
-            {
-                return null;
-            }
-
-            var samples = new float[count];
-            var into = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan());
-            if (file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) != into.Length)
-            {
-                return null;
-            }
-
+            // Marked as used, so that pruning keeps the entries in use rather than the newest written.
+            // A file's time of use is the machine's time, not the game's.
+#pragma warning disable RS0030
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+#pragma warning restore RS0030
             return new AudioClip(clipId, rate, samples);
         }
         catch (IOException)
@@ -63,6 +51,30 @@ public sealed class RenderedClipCache(string folder)
         {
             return null;
         }
+    }
+
+    static float[]? ReadSamples(string path, out int rate)
+    {
+        // Read straight into the samples: a piece of music is megabytes, and a second copy of it in a
+        // byte array would only raise the launch's peak memory.
+        using var file = File.OpenRead(path);
+        Span<byte> header = stackalloc byte[12];
+        rate = 0;
+        if (file.ReadAtLeast(header, 12, throwOnEndOfStream: false) != 12 || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+        {
+            return null;
+        }
+
+        rate = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        if (rate <= 0 || count < 0 || file.Length != 12 + (long)count * 4)
+        {
+            return null;
+        }
+
+        var samples = new float[count];
+        var into = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan());
+        return file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) == into.Length ? samples : null;
     }
 
     /// <summary>Stores a clip; a cache that cannot be written is simply not used.</summary>
@@ -85,6 +97,7 @@ public sealed class RenderedClipCache(string folder)
             Buffer.BlockCopy(clip.Samples, 0, bytes, 12, clip.Samples.Length * 4);
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
+            Prune(clip.Name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -92,10 +105,29 @@ public sealed class RenderedClipCache(string folder)
         }
     }
 
+    /// <summary>Deletes all but the <see cref="KeptPerClip"/> last used entries of a clip.</summary>
+    void Prune(string clipId)
+    {
+        var stale = new DirectoryInfo(Folder).GetFiles(FilePrefix(clipId) + "*.clip")
+            .Where(f => IsEntryOf(clipId, f.Name))
+            .OrderByDescending(f => f.LastWriteTimeUtc)
+            .Skip(KeptPerClip);
+        foreach (var f in stale)
+        {
+            TryDelete(f.FullName);
+        }
+    }
+
+    /// <summary>"music_title-0123456789abcdef.clip" belongs to "music/title", not to "music/title_2".</summary>
+    static bool IsEntryOf(string clipId, string fileName) =>
+        fileName.Length == FilePrefix(clipId).Length + 16 + ".clip".Length;
+
+    static string FilePrefix(string clipId) => clipId.Replace('/', '_') + "-";
+
     string PathFor(string clipId, string noteText)
     {
         ulong hash = Fnv1a(BuildId + "\n" + clipId + "\n" + noteText);
-        return Path.Combine(Folder, clipId.Replace('/', '_') + "-" + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + ".clip");
+        return Path.Combine(Folder, FilePrefix(clipId) + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + ".clip");
     }
 
     /// <summary>

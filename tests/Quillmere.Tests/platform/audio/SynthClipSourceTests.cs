@@ -73,6 +73,34 @@ public sealed class SynthClipSourceTests : IDisposable
     }
 
     [Fact]
+    public void TheCacheKeepsOnlyTheLastUsedEntriesOfEachClip()
+    {
+        var cache = new RenderedClipCache(Path.Combine(root, "cache"));
+        string note = Path.Combine(root, "audio", "se", "blip.yaml");
+        string original = File.ReadAllText(note);
+        void Render(string text)
+        {
+            File.WriteAllText(note, text);
+            new SynthClipSource(root, cache).Get("se/blip");
+            Thread.Sleep(20);
+        }
+
+        Render(original);
+        string firstBuild = Assert.Single(Directory.GetFiles(cache.Folder));
+        File.SetLastWriteTimeUtc(firstBuild, DateTime.UtcNow.AddDays(-30));
+        Render(original + "# edit 1\n");
+        Render(original + "# edit 2\n");
+
+        // The oldest entry is read again, which marks it used: the next entry pushes out edit 1 instead.
+        Render(original);
+        Render(original + "# edit 3\n");
+
+        var kept = Directory.GetFiles(cache.Folder);
+        Assert.Equal(RenderedClipCache.KeptPerClip, kept.Length);
+        Assert.Contains(firstBuild, kept);
+    }
+
+    [Fact]
     public void ACacheThatCannotBeWrittenOnlyCostsTheRender()
     {
         string blocked = Path.Combine(root, "blocked");
