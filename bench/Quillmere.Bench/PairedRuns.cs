@@ -3,7 +3,9 @@ namespace Quillmere.Bench;
 /// <summary>
 /// The runs of several programs measured in rounds, each round launching every program once in a rotating
 /// order (A B C D, B C D A, ...), so that drift on a shared machine falls on all of them alike; a comparison is
-/// the median of the per-round ratios.
+/// the median of the per-round ratios. Before the rounds every program is launched once, untimed, so each
+/// measured launch is like any launch after a program's first: the disk cache holds its files, and the game
+/// has the music it renders on its first launch after a build.
 /// </summary>
 public sealed class PairedRuns
 {
@@ -15,6 +17,10 @@ public sealed class PairedRuns
         foreach (var p in programs)
         {
             result.runs[p.Name] = new List<WindowRun>();
+            if (p.Unavailable == null)
+            {
+                launch(p);
+            }
         }
         for (var round = 0; round < rounds; round++)
         {
