@@ -13,6 +13,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Standard error and the thread pool take a few milliseconds each to set up; a thread of its own
+        // does both while the command line is read, so neither the first log line nor the first
+        // background task holds up the window.
+        new Thread(static () =>
+        {
+            _ = Console.Error;
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
+        })
+        { IsBackground = true, Name = "start-up" }.Start();
+
         LaunchOptions options;
         List<ScriptCommand>? script = null;
         string? contentRoot;

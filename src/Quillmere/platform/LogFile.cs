@@ -22,12 +22,12 @@ public sealed class LogFile : IDisposable
 
     readonly object gate = new();
     readonly string path;
-    readonly TextWriter console;
+    readonly TextWriter? console;
     StreamWriter? writer;
     bool writeFailing;
     bool disposed;
 
-    LogFile(string path, TextWriter console)
+    LogFile(string path, TextWriter? console)
     {
         this.path = path;
         this.console = console;
@@ -36,7 +36,9 @@ public sealed class LogFile : IDisposable
     /// <summary>Starts copying the lines of <paramref name="log"/> to <paramref name="path"/> and to <paramref name="console"/> (standard error when null).</summary>
     public static LogFile Attach(string path, GameLog log, TextWriter? console = null)
     {
-        var file = new LogFile(path, console ?? Console.Error);
+        // Standard error is looked up at the first line, not here: setting it up takes milliseconds that
+        // a launch need not wait for before its window opens.
+        var file = new LogFile(path, console);
         log.AddSink(file.Write);
         string? failure = file.OpenFile(rotate: true);
         if (failure != null)
@@ -56,6 +58,9 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    /// <summary>Where each line is echoed: the writer given to <see cref="Attach"/>, else standard error.</summary>
+    TextWriter Echo() => console ?? Console.Error;
+
     void Write(string line)
     {
         // A line is a line: a newline inside one (a name from scene data, an exception text) must not
@@ -69,7 +74,7 @@ public sealed class LogFile : IDisposable
                 return;
             }
 
-            console.WriteLine(plain);
+            Echo().WriteLine(plain);
             try
             {
                 // After a failure every later line tries the file again, so the log resumes once there is room.
@@ -88,7 +93,7 @@ public sealed class LogFile : IDisposable
                 if (!writeFailing)
                 {
                     writeFailing = true;
-                    console.WriteLine($"Log: could not write {path} ({e.Message})");
+                    Echo().WriteLine($"Log: could not write {path} ({e.Message})");
                 }
             }
         }
