@@ -15,17 +15,7 @@ public static class GameWindow
     static readonly RColor Bars = new(0, 0, 0, 255);
     static readonly RColor CanvasBase = new(0x1d, 0x2b, 0x53, 255);
 
-    static readonly (KeyboardKey Key, string Name)[] GameKeys = new[]
-    {
-        (KeyboardKey.Left, KeyNames.Left),
-        (KeyboardKey.Right, KeyNames.Right),
-        (KeyboardKey.Down, KeyNames.Down),
-        (KeyboardKey.Backspace, KeyNames.Backspace),
-        (KeyboardKey.Escape, KeyNames.Escape),
-        (KeyboardKey.Enter, KeyNames.Enter),
-        (KeyboardKey.KpEnter, KeyNames.Enter),
-        (KeyboardKey.Space, KeyNames.Space),
-    }.Concat(Enumerable.Range(0, 26).Select(i => (KeyboardKey.A + i, ((char)('A' + i)).ToString()))).ToArray();
+    static readonly (KeyboardKey Key, string Name)[] GameKeys = ListGameKeys();
 
     /// <summary>Frames without a resize before the font is baked again for the new size.</summary>
     const int ResizeSettleFrames = 10;
@@ -199,6 +189,29 @@ public static class GameWindow
 
         report?.Finish();
         return player?.Failure == null ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The keys passed on to the game. Filled by a plain loop: a query over these pairs would have the
+    /// just-in-time compiler build a dozen methods for them during the first frame.
+    /// </summary>
+    static (KeyboardKey Key, string Name)[] ListGameKeys()
+    {
+        var keys = new (KeyboardKey Key, string Name)[8 + 26];
+        keys[0] = (KeyboardKey.Left, KeyNames.Left);
+        keys[1] = (KeyboardKey.Right, KeyNames.Right);
+        keys[2] = (KeyboardKey.Down, KeyNames.Down);
+        keys[3] = (KeyboardKey.Backspace, KeyNames.Backspace);
+        keys[4] = (KeyboardKey.Escape, KeyNames.Escape);
+        keys[5] = (KeyboardKey.Enter, KeyNames.Enter);
+        keys[6] = (KeyboardKey.KpEnter, KeyNames.Enter);
+        keys[7] = (KeyboardKey.Space, KeyNames.Space);
+        for (int i = 0; i < 26; i++)
+        {
+            keys[8 + i] = (KeyboardKey.A + i, ((char)('A' + i)).ToString());
+        }
+
+        return keys;
     }
 
     static void PassInput(SceneRuntime runtime, Letterbox box)
