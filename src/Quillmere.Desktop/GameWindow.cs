@@ -152,8 +152,8 @@ public static class GameWindow
             }
 
             Raylib.BeginDrawing();
-            DrawCanvasBase(box);
             var (cx, cy, cw, ch) = CanvasPixels(box);
+            DrawCanvasBase(cx, cy, cw, ch);
             Raylib.BeginScissorMode(cx, cy, cw, ch);
             drawer.Draw(runtime, box);
             Raylib.EndScissorMode();
@@ -242,10 +242,9 @@ public static class GameWindow
     /// colour and only the bars are filled: a software renderer pays for every pixel a rectangle blends,
     /// and a second fill of the whole canvas cost an eighth of a title frame.
     /// </summary>
-    static void DrawCanvasBase(Letterbox box)
+    static void DrawCanvasBase(int cx, int cy, int cw, int ch)
     {
         Raylib.ClearBackground(CanvasBase);
-        var (cx, cy, cw, ch) = CanvasPixels(box);
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         if (cx > 0 || cx + cw < sw)
         {

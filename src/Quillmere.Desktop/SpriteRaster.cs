@@ -22,10 +22,7 @@ public sealed class SpriteRaster
 
     public int Mipmaps { get; }
 
-    /// <summary>
-    /// Adds the smaller sizes to a raster. They are made here, off the main thread: a software renderer
-    /// takes a sixth of a second to make its first ones at upload, which a launch would wait for.
-    /// </summary>
+    /// <summary>A raster with its smaller sizes, from the full size alone (copied into a buffer of its own).</summary>
     public static SpriteRaster WithMipmaps(int width, int height, byte[] level0)
     {
         var all = new byte[BufferSize(width, height)];
@@ -50,7 +47,11 @@ public sealed class SpriteRaster
         return checked((int)total);
     }
 
-    /// <summary>Makes the smaller sizes in place, behind the full size at the start of <paramref name="all"/>.</summary>
+    /// <summary>
+    /// Makes the smaller sizes in place, behind the full size at the start of <paramref name="all"/>. They
+    /// are made here, on the loading thread: a software renderer takes a sixth of a second to make its
+    /// first ones at upload, which a launch would wait for.
+    /// </summary>
     public static SpriteRaster FromLevel0(int width, int height, byte[] all)
     {
         if (all.Length != BufferSize(width, height))
