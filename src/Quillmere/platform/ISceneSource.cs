@@ -4,12 +4,6 @@ namespace Quillmere.Platform;
 public interface ISceneSource
 {
     BuiltScene Build(string sceneName);
-
-    /// <summary>
-    /// Builds a scene and names each picture to <paramref name="spriteFound"/> as soon as the scene data
-    /// does, so that the pictures can be prepared while the rest of the scene is still being built.
-    /// </summary>
-    BuiltScene Build(string sceneName, Action<string> spriteFound) => Build(sceneName);
 }
 
 /// <summary>A scene built from its data, with the pictures it needs prepared before it can show.</summary>

@@ -67,7 +67,8 @@ public sealed class SceneLoader
             throw new InvalidOperationException("no scene source");
         }
 
-        var built = BuildWithPictures(sceneName, null);
+        var built = source.Build(sceneName);
+        PrepareAll(built.SpriteIds, null);
         runtime.ActivateScene(built.Scene);
     }
 
@@ -75,7 +76,8 @@ public sealed class SceneLoader
     {
         try
         {
-            var built = BuildWithPictures(op.SceneName, op);
+            var built = source!.Build(op.SceneName);
+            PrepareAll(built.SpriteIds, op);
             op.SetProgress(ReadyProgress);
             op.Ready = built;
         }
@@ -85,13 +87,22 @@ public sealed class SceneLoader
         }
     }
 
-    /// <summary>Builds a scene while its pictures are prepared, each from the moment the scene data names it.</summary>
-    BuiltScene BuildWithPictures(string sceneName, SceneLoadOperation? op)
+    /// <summary>
+    /// Prepares a scene's pictures side by side on the machine's cores: each is independent, and a title
+    /// full of pictures is ready in a fraction of the time. The bar rises with every picture done.
+    /// </summary>
+    void PrepareAll(IReadOnlyCollection<string> ids, SceneLoadOperation? op)
     {
-        using var pictures = new PicturePreparation(sprites, op);
-        var built = source!.Build(sceneName, pictures.Add);
-        pictures.Finish(built.SpriteIds);
-        return built;
+        int total = ids.Count + 1;
+        int done = 1;
+        op?.SetProgress(ReadyProgress * done / total);
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(Environment.ProcessorCount, 4)) };
+        Parallel.ForEach(ids, options, id =>
+        {
+            sprites.Prepare(id);
+            int now = Interlocked.Increment(ref done);
+            op?.SetProgress(ReadyProgress * now / total);
+        });
     }
 
     internal void ActivateIfReady()

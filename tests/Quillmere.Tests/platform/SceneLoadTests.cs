@@ -103,51 +103,6 @@ public sealed class SceneLoadTests
         Assert.False(runtime.Loader.IsLoading);
     }
 
-    /// <summary>Names its first picture, then finishes only once that picture has been prepared.</summary>
-    sealed class SlowSceneNamingItsPicture(SemaphoreSlim prepared) : ISceneSource
-    {
-        public bool PreparedDuringBuild { get; private set; }
-
-        public BuiltScene Build(string sceneName) => throw new InvalidOperationException("the loader should name pictures as they are found");
-
-        public BuiltScene Build(string sceneName, Action<string> spriteFound)
-        {
-            spriteFound("background");
-            PreparedDuringBuild = prepared.Wait(TimeSpan.FromSeconds(10));
-            var scene = new Scene(sceneName);
-            scene.AddRoot(new SceneObject("Root"));
-            return new BuiltScene(scene, new[] { "background", "card" });
-        }
-    }
-
-    sealed class CountingSprites : ISpritePreparer
-    {
-        public readonly SemaphoreSlim Prepared = new(0);
-        public readonly System.Collections.Concurrent.ConcurrentBag<string> Ids = new();
-
-        public void Prepare(string spriteId)
-        {
-            Ids.Add(spriteId);
-            Prepared.Release();
-        }
-    }
-
-    [Fact]
-    public void Pictures_are_prepared_while_the_rest_of_the_scene_is_built_and_each_only_once()
-    {
-        var sprites = new CountingSprites();
-        var scenes = new SlowSceneNamingItsPicture(sprites.Prepared);
-        using var runtime = new SceneRuntime(new RuntimeServices { Scenes = scenes, Sprites = sprites });
-        runtime.Loader.RunInBackground = false;
-
-        var op = runtime.Loader.LoadAsync("Next");
-        runtime.Frame(1f / 30);
-
-        Assert.True(scenes.PreparedDuringBuild);
-        Assert.True(op.IsDone);
-        Assert.Equal(new[] { "background", "card" }, sprites.Ids.Order(StringComparer.Ordinal));
-    }
-
     static bool BackgroundFinished(SceneRuntime runtime)
     {
         runtime.Loader.WaitForBackgroundWork();

@@ -41,9 +41,6 @@ internal sealed class ContentBuild
     public Dictionary<string, DataAsset> Assets { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, TextTable> TextTables { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Told of each sprite the first time the build uses it, while the build goes on.</summary>
-    public Action<string>? SpriteFound { get; init; }
-
     /// <summary>Every sprite id the build used, in first use order, for the loading bar to prepare.</summary>
     public IReadOnlyList<string> SpriteIds => spriteIds;
 
@@ -112,7 +109,6 @@ internal sealed class ContentBuild
             if (sprite != null)
             {
                 spriteIds.Add(id);
-                SpriteFound?.Invoke(id);
             }
         }
 

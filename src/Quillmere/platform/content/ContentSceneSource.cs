@@ -27,11 +27,9 @@ public sealed class ContentSceneSource : ISceneSource
     /// <summary>The content folder, as a full path.</summary>
     public string ContentRoot => folder.Root;
 
-    public BuiltScene Build(string sceneName) => Build(sceneName, static _ => { });
-
-    public BuiltScene Build(string sceneName, Action<string> spriteFound)
+    public BuiltScene Build(string sceneName)
     {
-        var build = new ContentBuild(folder, clips, types, cache: cache) { SpriteFound = spriteFound };
+        var build = new ContentBuild(folder, clips, types, cache: cache);
         var scene = new SceneBuilder(build).Build(sceneName);
         return new BuiltScene(scene, build.SpriteIds.ToArray());
     }
