@@ -1,3 +1,4 @@
+using Quillmere.Platform.Ads;
 using Quillmere.Platform;
 
 namespace Quillmere.Tests;

@@ -1,4 +1,5 @@
 using Quillmere.Desktop;
+using Quillmere.Platform.Ads;
 using Quillmere.Platform;
 
 namespace Quillmere.Tests.Desktop;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Ads;
 
 /// <summary>Builds the stand-in ad's objects: the banner strip and the full-screen rewarded overlay.</summary>
 internal static class AdOverlayBuilder

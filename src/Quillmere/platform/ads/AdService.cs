@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Ads;
 
 /// <summary>
 /// The advertising layer in place of a mobile ad network: a banner strip drawn at the top of the screen,

@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Ads;
 
 public sealed class AdSettings
 {

@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Ads;
 
 /// <summary>The stand-in ad's own texts; the network shows them in English, as a real one would in its own language.</summary>
 public static class AdTexts

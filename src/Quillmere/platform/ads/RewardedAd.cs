@@ -1,4 +1,4 @@
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Ads;
 
 /// <summary>One rewarded ad unit. Its events are raised on the frame loop, in the frame the outcome is known.</summary>
 public sealed class RewardedAd

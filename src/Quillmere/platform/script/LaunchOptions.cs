@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmere.Platform.Ads;
 
 namespace Quillmere.Platform.Script;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quillmere.Platform.Ads;
 
 namespace Quillmere.Platform;
 

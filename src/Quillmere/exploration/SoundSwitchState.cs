@@ -1,7 +1,6 @@
-using Quillmere.Exploration;
 using Quillmere.Platform;
 
-namespace Quillmere.Flow;
+namespace Quillmere.Exploration;
 
 /// <summary>Which switch of the scene's music manager a control shows.</summary>
 public enum SoundSwitch

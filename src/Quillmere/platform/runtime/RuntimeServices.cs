@@ -1,3 +1,5 @@
+using Quillmere.Platform.Ads;
+
 namespace Quillmere.Platform;
 
 /// <summary>What the host gives the runtime: the store, the log, the devices and where scenes come from.</summary>
