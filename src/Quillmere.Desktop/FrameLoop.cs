@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Quillmere.Platform;
+using Quillmere.Platform.Script;
 
 namespace Quillmere.Desktop;
 
@@ -27,6 +28,14 @@ public static class FrameLoop
             stopRequested = true;
         })).ToArray();
     }
+
+    /// <summary>
+    /// Called once the first scene is in. With --fixed-step every later scene is built within the frame
+    /// that asks for it and replaces the current one at the start of the next: a load left to the wall
+    /// clock spans more frames on a slow machine than on a fast one, and whatever moves behind the loading
+    /// card (a fade, a slide, an ad) would then end, log and save differently from one run to the next.
+    /// </summary>
+    public static void BeginFrames(SceneRuntime runtime, LaunchOptions options) => runtime.Loader.RunInBackground = !options.FixedStep;
 
     public static float ClampDelta(double seconds) => (float)Math.Clamp(seconds, 0, MaxDelta);
 

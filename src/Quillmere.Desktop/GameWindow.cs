@@ -102,6 +102,7 @@ public static class GameWindow
 
     static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SpriteTextures textures, SceneDrawer drawer, AudioPump audio)
     {
+        FrameLoop.BeginFrames(runtime, options);
         var shots = new List<string>();
         var report = FrameReport.FromEnvironment();
         bool presented = false;

@@ -18,6 +18,7 @@ public static class HeadlessHost
             return 1;
         }
 
+        FrameLoop.BeginFrames(runtime, options);
         var shots = new List<string>();
         var clock = Stopwatch.StartNew();
         double last = 0;

@@ -74,6 +74,11 @@ public static class Program
 
     static string ReadScript(string file)
     {
+        if (Directory.Exists(file))
+        {
+            throw new UsageException($"--script: '{file}' is a folder, not a script file");
+        }
+
         try
         {
             return File.ReadAllText(file);

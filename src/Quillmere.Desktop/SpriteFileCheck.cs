@@ -19,11 +19,15 @@ public sealed class SpriteFileCheck(string contentRoot, GameLog log) : ISpritePr
         }
     }
 
-    /// <summary>Writes what the loading thread found into the log, on the frame loop's thread.</summary>
+    /// <summary>
+    /// Writes what the loading thread found into the log, on the frame loop's thread, sorted: pictures are
+    /// checked side by side, and a replayed run must log them in the same order.
+    /// </summary>
     public void FlushReports()
     {
         lock (seen)
         {
+            pending.Sort(StringComparer.Ordinal);
             foreach (var line in pending)
             {
                 log.Write(line);

@@ -176,10 +176,25 @@ public sealed class SvgSpritePreparer : ISpritePreparer
         }
     }
 
-    /// <summary>Writes what went wrong on the loading thread into the log, on the frame loop's thread.</summary>
+    /// <summary>
+    /// Writes what went wrong on the loading thread into the log, on the frame loop's thread, sorted:
+    /// pictures are rasterised side by side, and a replayed run must log them in the same order.
+    /// </summary>
     public void FlushReports()
     {
+        if (reports.IsEmpty)
+        {
+            return;
+        }
+
+        var lines = new List<string>();
         while (reports.TryDequeue(out var line))
+        {
+            lines.Add(line);
+        }
+
+        lines.Sort(StringComparer.Ordinal);
+        foreach (var line in lines)
         {
             log.Write(line);
         }

@@ -23,6 +23,8 @@ public sealed class DesktopProgramTests : IDisposable
     [Theory]
     [InlineData("frames 1\nhop 3\n", "run.txt:2: unknown command 'hop'")]
     [InlineData("tap 540 960\nwait\nquit\n", "run.txt:2: wait needs a number of seconds")]
+    [InlineData("frames 1\nwait 1e300\n", "run.txt:2: wait: 1e300 s is longer than a script can mean")]
+    [InlineData("frames 2147483647\n", "run.txt:1: frames: 2147483647 is more than a script can mean")]
     public void MalformedScriptIsRefusedBeforeTheDataFolderIsMade(string script, string message)
     {
         var run = DesktopProgram.Run(window: false, "--headless", "--data-dir", DataDir, "--script", Script(script));
@@ -31,6 +33,16 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains(message, run.StandardError);
         Assert.Single(run.StandardError.Trim().Split('\n'));
         Assert.False(Directory.Exists(DataDir), "a refused run must not write anything");
+    }
+
+    [Fact]
+    public void AScriptPathThatIsAFolderSaysSo()
+    {
+        var run = DesktopProgram.Run(window: false, "--headless", "--data-dir", DataDir, "--script", dir);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"Quillmere: --script: '{dir}' is a folder, not a script file", run.StandardError.Trim());
+        Assert.False(Directory.Exists(DataDir));
     }
 
     [Fact]

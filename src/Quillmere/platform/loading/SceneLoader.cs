@@ -22,7 +22,11 @@ public sealed class SceneLoader
         this.sprites = sprites;
     }
 
-    /// <summary>When false the load runs inside <see cref="LoadAsync"/>: for tests that want no threads.</summary>
+    /// <summary>
+    /// When false the load runs inside <see cref="LoadAsync"/>, so the new scene replaces the current one at
+    /// the start of the next frame on a fast machine and a slow one alike: a fixed-step run relies on it to
+    /// replay a scene switch exactly, and tests use it to run without threads.
+    /// </summary>
     public bool RunInBackground { get; set; } = true;
 
     /// <summary>The load under way, if any.</summary>

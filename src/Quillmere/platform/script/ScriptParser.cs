@@ -5,6 +5,15 @@ namespace Quillmere.Platform.Script;
 /// <summary>Reads a run script, one command a line; a malformed line stops the whole script with its file and line number.</summary>
 public static class ScriptParser
 {
+    /// <summary>
+    /// The longest wait a line can ask for, an hour of game time: a script exists to be replayed, and a
+    /// longer one is a typing slip (an extra zero, an exponent) that would keep a headless run going for days.
+    /// </summary>
+    public const double MaxWaitSeconds = 3600;
+
+    /// <summary>The same hour counted in frames of 1/30 s.</summary>
+    public const int MaxFrames = 108_000;
+
     /// <summary>Parses the script's text; <paramref name="fileName"/> names it in error messages.</summary>
     public static List<ScriptCommand> Parse(string text, string fileName)
     {
@@ -66,11 +75,21 @@ public static class ScriptParser
                     throw new UsageException($"wait needs a number of seconds (0 or more), got '{rest}'");
                 }
 
+                if (seconds > MaxWaitSeconds)
+                {
+                    throw new UsageException($"wait: {rest} s is longer than a script can mean (at most {MaxWaitSeconds} s)");
+                }
+
                 return new ScriptCommand(n, ScriptCommandKind.Wait, Number: seconds);
             case "frames":
-                if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                if (args.Length != 1 || !long.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
                 {
                     throw new UsageException($"frames needs a whole number of frames (1 or more), got '{rest}'");
+                }
+
+                if (frames > MaxFrames)
+                {
+                    throw new UsageException($"frames: {rest} is more than a script can mean (at most {MaxFrames}, an hour)");
                 }
 
                 return new ScriptCommand(n, ScriptCommandKind.Frames, Number: frames);

@@ -41,6 +41,13 @@ public class ScriptParserTests
             c);
     }
 
+    [Fact]
+    public void AnHourIsTheLongestAScriptWaits()
+    {
+        var c = ScriptParser.Parse("wait 3600\nframes 108000\n", "run.txt");
+        Assert.Equal(new[] { 3600.0, 108000.0 }, c.Select(x => x.Number));
+    }
+
     [Theory]
     [InlineData("jump 1 2", "run.txt:2: unknown command 'jump'")]
     [InlineData("tap", "run.txt:2: tap needs X Y in canvas units or the path of an object")]
@@ -56,6 +63,10 @@ public class ScriptParserTests
     [InlineData("wait soon", "run.txt:2: wait needs a number of seconds (0 or more), got 'soon'")]
     [InlineData("frames 0", "run.txt:2: frames needs a whole number of frames (1 or more), got '0'")]
     [InlineData("frames 2.5", "run.txt:2: frames needs a whole number")]
+    [InlineData("wait 1e300", "run.txt:2: wait: 1e300 s is longer than a script can mean (at most 3600 s)")]
+    [InlineData("wait 3600.5", "run.txt:2: wait: 3600.5 s is longer than a script can mean")]
+    [InlineData("frames 2147483647", "run.txt:2: frames: 2147483647 is more than a script can mean (at most 108000, an hour)")]
+    [InlineData("frames 99999999999999999999", "run.txt:2: frames needs a whole number of frames (1 or more), got '99999999999999999999'")]
     [InlineData("screenshot", "run.txt:2: screenshot needs a file name ending in .png")]
     [InlineData("screenshot shot.jpg", "run.txt:2: screenshot needs a file name ending in .png, got 'shot.jpg'")]
     [InlineData("quit now", "run.txt:2: quit takes nothing after it, got 'now'")]
