@@ -1,0 +1,106 @@
+using Quillmere.Exploration;
+using Quillmere.Flow;
+using Quillmere.Platform;
+using Quillmere.Progress;
+
+namespace Quillmere.Inventory;
+
+/// <summary>
+/// An item lying in a room. Tapping it puts the item into the box, shows the empty place, completes its
+/// step (its flag is its name) and remembers that it was taken; once taken it never reacts again.
+/// </summary>
+public sealed class ItemObject : Component
+{
+    public string _name = "";
+    public int id;
+    public Item.Type itemType;
+    public Item? item;
+    public bool isOnClick;
+
+    /// <summary>The empty place, shown once the item is taken.</summary>
+    public SceneObject[] openImage = Array.Empty<SceneObject>();
+
+    /// <summary>The item where it lies, hidden once it is taken.</summary>
+    public SceneObject[] closeImage = Array.Empty<SceneObject>();
+
+    public bool centerActionInitialize;
+    public bool startComp;
+
+    protected internal override void OnStart() => StartSub();
+
+    /// <summary>An object hidden before it started (a view other than the current one) still loads, and sets its flag.</summary>
+    protected internal override void OnDisable() => StartSub();
+
+    void StartSub()
+    {
+        if (startComp)
+        {
+            return;
+        }
+
+        item = ItemGenerater.instance?.Spawn(itemType);
+        isOnClick = false;
+        if (DontDestroyOnNext.isLoadGame)
+        {
+            Load();
+        }
+        else
+        {
+            Save();
+        }
+
+        startComp = true;
+    }
+
+    public void Save() => Runtime.Preferences.SetInt(_name, isOnClick ? 1 : 0);
+
+    public void Load()
+    {
+        isOnClick = Runtime.Preferences.GetInt(_name, 0) != 0;
+        if (!isOnClick)
+        {
+            return;
+        }
+
+        ShowTaken();
+        FlagManagement.instance?.SetFlagByName(_name, true);
+    }
+
+    public void OnClick()
+    {
+        if (isOnClick)
+        {
+            return;
+        }
+
+        var box = ItemBox.instance;
+        if (box == null)
+        {
+            Runtime.Log.Write($"ItemObject {_name}: no item box in the scene");
+            return;
+        }
+
+        if (box.IsFull())
+        {
+            box.OpenClickTextItemFull();
+            return;
+        }
+
+        box.SetItem(item);
+        isOnClick = true;
+        FlagManagement.instance?.SetFlagByName(_name, true);
+        Save();
+        ShowTaken();
+
+        // Whatever waited for the center move (a selection's zoom closing, a drawer's closing) is dropped.
+        PlayerMove.instance?.ResetCenterAction();
+    }
+
+    public void SetActiveGameObject(SceneObject[] list, bool active) => RoomPictures.SetActive(list, active);
+
+    void ShowTaken()
+    {
+        SetActiveGameObject(openImage, true);
+        SetActiveGameObject(closeImage, false);
+    }
+}

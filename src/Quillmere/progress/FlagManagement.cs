@@ -1,0 +1,153 @@
+using System.Globalization;
+using Quillmere.Flow;
+using Quillmere.Platform;
+
+namespace Quillmere.Progress;
+
+/// <summary>
+/// The progress flags of a stage, one per step of its solution in order, and the hint and answer of the
+/// player's current step (the first flag not yet set). The flags are rebuilt on continue: each component
+/// that completes a step sets its flag again by name while it loads its own state.
+/// </summary>
+public sealed class FlagManagement : Component
+{
+    public const string KeyPrefix = "Flag";
+    public const int DefaultLength = 100;
+
+    static readonly Registered<FlagManagement> registration = new();
+
+    public bool[] flags = new bool[DefaultLength];
+
+    /// <summary>The Japanese hints; also the only table that maps a flag's name to its index.</summary>
+    public HintList? hintList;
+
+    /// <summary>The English hints, in the same order; their names are never read.</summary>
+    public HintList? hintListEN;
+
+    public static FlagManagement? instance => registration.Instance;
+
+    public static string KeyOf(int index) => KeyPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// At creation, before any component starts: the components that complete steps set their flags again
+    /// while they load at start, and a load of the flags after that would clear them.
+    /// </summary>
+    protected internal override void OnCreate()
+    {
+        registration.TryRegister(this);
+        if (DontDestroyOnNext.isLoadGame)
+        {
+            Load();
+            return;
+        }
+
+        // A new game replaces whatever an earlier game stored with the scene's initial values.
+        for (int i = 0; i < flags.Length; i++)
+        {
+            Save(i);
+        }
+    }
+
+    /// <summary>Sets the flag of the first step of the Japanese list with this name; changes memory only.</summary>
+    public void SetFlagByName(string name, bool _setbool)
+    {
+        var list = hintList?.hintList;
+        if (list == null)
+        {
+            Runtime.Log.Write($"FlagManagement.SetFlagByName: no hint list for '{name}'");
+            return;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] != null && string.Equals(list[i]._name, name, StringComparison.Ordinal))
+            {
+                if (InFlags(i, "SetFlagByName"))
+                {
+                    flags[i] = _setbool;
+                }
+
+                return;
+            }
+        }
+    }
+
+    public string GetHintMessage() => GetHint()?.hint ?? "";
+
+    public string GetAnswerMessage() => GetHint()?.answer ?? "";
+
+    public Hint? GetHint() => GetHintByIndex(GetHintIndex());
+
+    /// <summary>The first unset flag, logged as "Hint:" and its index; 0 (not logged) when every flag is set.</summary>
+    public int GetHintIndex()
+    {
+        for (int i = 0; i < flags.Length; i++)
+        {
+            if (!flags[i])
+            {
+                Runtime.Log.Write("Hint:" + i.ToString(CultureInfo.InvariantCulture));
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Entry <paramref name="index"/> of the list of the language chosen now.</summary>
+    public Hint? GetHintByIndex(int index)
+    {
+        bool english = DontDestroyOnNext.language != 0;
+        var list = (english ? hintListEN : hintList)?.hintList;
+        if (list == null || index < 0 || index >= list.Count || list[index] == null)
+        {
+            Runtime.Log.Write($"FlagManagement.GetHintByIndex: the {(english ? "English" : "Japanese")} hint list has no entry {index}");
+            return null;
+        }
+
+        return list[index];
+    }
+
+    public void Setflag(int index)
+    {
+        if (!InFlags(index, "Setflag"))
+        {
+            return;
+        }
+
+        flags[index] = true;
+        Save(index);
+    }
+
+    public bool GetFlag(int index) => InFlags(index, "GetFlag") && flags[index];
+
+    public void Save(int index)
+    {
+        if (InFlags(index, "Save"))
+        {
+            Runtime.Preferences.SetInt(KeyOf(index), flags[index] ? 1 : 0);
+        }
+    }
+
+    public void Load()
+    {
+        for (int i = 0; i < flags.Length; i++)
+        {
+            flags[i] = Runtime.Preferences.GetInt(KeyOf(i), 0) != 0;
+        }
+    }
+
+    public void SetName(string name)
+    {
+    }
+
+    bool InFlags(int index, string operation)
+    {
+        if (index >= 0 && index < flags.Length)
+        {
+            return true;
+        }
+
+        Runtime.Log.Write($"FlagManagement.{operation}: no flag {index} (the stage has {flags.Length})");
+        return false;
+    }
+}
