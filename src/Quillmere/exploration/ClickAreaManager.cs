@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere.Flow;
 using Quillmere.Platform;
 
 namespace Quillmere.Exploration;
@@ -8,7 +7,8 @@ namespace Quillmere.Exploration;
 /// The views of a stage: which one is shown, which one was shown before the last arrow move, the slide
 /// between them and the saved view, so a continued stage opens where the player left it.
 /// </summary>
-public sealed class ClickAreaManager : Component
+[RegisteredInstance]
+public sealed class ClickAreaManager : SavingComponent
 {
     public const string CurrentKey = "currentClickAreaInfoId";
     public const string PreviousKey = "previousClickAreaInfoId";
@@ -16,8 +16,6 @@ public sealed class ClickAreaManager : Component
     // Both slide bounds are these fixed numbers, whatever a view's rest position.
     const float LeftBound = -1197.443f;
     const float RightBound = 1147.619f;
-
-    static readonly Registered<ClickAreaManager> registration = new();
 
     public List<ClickAreaInfo> ClickAreaInfos = new();
     public int currentClickAreaInfoId;
@@ -29,41 +27,32 @@ public sealed class ClickAreaManager : Component
     public readonly Vector3 rightMovePosition = new(RightBound, 453.0837f, 0f);
     public readonly Vector3 leftMovePosition = new(LeftBound, 453.0837f, 0f);
 
-    public static ClickAreaManager? instance => registration.Instance;
+    public static ClickAreaManager? instance => Registered<ClickAreaManager>.Instance;
 
-    protected internal override void OnCreate() => registration.TryRegister(this);
-
-    protected internal override void OnStart()
+    // Every view is shown once, so what it carries is created and started with the scene.
+    protected override void PrepareStart()
     {
-        // Every view is shown once, so what it carries is created and started with the scene.
         foreach (var info in ClickAreaInfos)
         {
             info?.Owner.SetActive(true);
         }
-
-        if (DontDestroyOnNext.isLoadGame)
-        {
-            Load();
-        }
-        else
-        {
-            Save();
-        }
-
-        UpdateClickArea();
     }
 
-    public void Save()
+    protected override void FinishStart() => UpdateClickArea();
+
+    public override void Save()
     {
-        Runtime.Preferences.SetInt(CurrentKey, currentClickAreaInfoId);
-        Runtime.Preferences.SetInt(PreviousKey, previousClickAreaInfoId);
+        Write(CurrentKey, currentClickAreaInfoId);
+        Write(PreviousKey, previousClickAreaInfoId);
     }
 
-    public void Load()
+    public override void Load()
     {
-        currentClickAreaInfoId = Runtime.Preferences.GetInt(CurrentKey, 0);
-        previousClickAreaInfoId = Runtime.Preferences.GetInt(PreviousKey, 0);
+        currentClickAreaInfoId = ReadInt(CurrentKey);
+        previousClickAreaInfoId = ReadInt(PreviousKey);
     }
+
+    public override IEnumerable<SaveKey> SavedKeys() => new[] { SaveKey.Fixed(CurrentKey), SaveKey.Fixed(PreviousKey) };
 
     /// <summary>The first view with this id; an id no view has falls back to the first view.</summary>
     public int GetIndexFromClickAreaId(int id)

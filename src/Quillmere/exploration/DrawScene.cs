@@ -3,15 +3,12 @@ using Quillmere.Platform;
 namespace Quillmere.Exploration;
 
 /// <summary>Swaps the picture behind a stage; scene data calls it with the picture it wants.</summary>
+[RegisteredInstance]
 public sealed class DrawScene : Component
 {
-    static readonly Registered<DrawScene> registration = new();
-
     public ImageWidget? backGroundImage;
 
-    public static DrawScene? instance => registration.Instance;
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    public static DrawScene? instance => Registered<DrawScene>.Instance;
 
     public void SetBackGroundImage(Sprite sprite)
     {

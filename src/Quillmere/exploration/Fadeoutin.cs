@@ -7,10 +7,9 @@ namespace Quillmere.Exploration;
 /// (a change of room, an ending), then it clears again and hides. Callers queue on <see cref="outinAction"/>
 /// and then start the fade. Panel 0 serves the moves between rooms, panel 1 the endings.
 /// </summary>
+[RegisteredInstance]
 public sealed class Fadeoutin : Component
 {
-    static readonly Registered<Fadeoutin> registration = new();
-
     public SceneObject[] fadeoutPanel = Array.Empty<SceneObject>();
     public float fadeoutSpeed = 1f;
     public ImageWidget? fadeoutPanelImage;
@@ -20,9 +19,7 @@ public sealed class Fadeoutin : Component
     public bool bFadeIn;
     public CallbackList outinAction = new();
 
-    public static Fadeoutin? instance => registration.Instance;
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    public static Fadeoutin? instance => Registered<Fadeoutin>.Instance;
 
     protected internal override void OnStart()
     {

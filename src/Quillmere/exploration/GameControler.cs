@@ -6,10 +6,9 @@ namespace Quillmere.Exploration;
 /// The input lock of a stage: a mask laid over every control, so no tap reaches the scene while an animation,
 /// a delay or an ending runs. It is a plain switch, not a counter: whoever permits next frees the input for all.
 /// </summary>
+[RegisteredInstance]
 public sealed class GameControler : Component
 {
-    static readonly Registered<GameControler> registration = new();
-
     /// <summary>The scene's screens; the lock acts only while this holds at least one entry.</summary>
     public SceneObject[] screenObjects = Array.Empty<SceneObject>();
 
@@ -18,9 +17,7 @@ public sealed class GameControler : Component
 
     public bool validPlayerControl = true;
 
-    public static GameControler? instance => registration.Instance;
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    public static GameControler? instance => Registered<GameControler>.Instance;
 
     protected internal override void OnStart() => Runtime.TargetFrameRate = 30;
 

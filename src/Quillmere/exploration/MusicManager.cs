@@ -7,10 +7,9 @@ namespace Quillmere.Exploration;
 /// component plays sound only through the registered instance, by index into the two clip lists.
 /// The switches start on in every scene; nothing of the sound is saved.
 /// </summary>
+[RegisteredInstance]
 public sealed class MusicManager : Component
 {
-    static readonly Registered<MusicManager> registration = new();
-
     public AudioSource? audioBGM;
     public AudioSource? audioSE;
     public AudioClip[] bgmClips = Array.Empty<AudioClip>();
@@ -18,11 +17,10 @@ public sealed class MusicManager : Component
     public bool isBGMOK = true;
     public bool isSEOK = true;
 
-    public static MusicManager? instance => registration.Instance;
+    public static MusicManager? instance => Registered<MusicManager>.Instance;
 
     protected internal override void OnCreate()
     {
-        registration.TryRegister(this);
         if (bgmClips.Length == 0)
         {
             Runtime.Log.Write("MusicManager: no music clips in the scene");

@@ -1,4 +1,3 @@
-using Quillmere.Flow;
 using Quillmere.Platform;
 
 namespace Quillmere.Exploration;
@@ -7,32 +6,21 @@ namespace Quillmere.Exploration;
 /// Where the player's moves enter: the arrows, the tap areas inside views, the moves to another room behind
 /// a fade, and the center move with the callbacks queued for it (closing a zoomed item or an opened drawer).
 /// </summary>
-public class PlayerMove : Component
+[RegisteredInstance]
+public class PlayerMove : SavingComponent
 {
-    static readonly Registered<PlayerMove> registration = new();
-
     public CallbackList centerAction = new();
 
-    public static PlayerMove? instance => registration.Instance;
+    public static PlayerMove? instance => Registered<PlayerMove>.Instance;
 
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    protected override void PrepareStart() => centerAction.Reset();
 
-    protected internal override void OnStart()
-    {
-        centerAction.Reset();
-        if (DontDestroyOnNext.isLoadGame)
-        {
-            Load();
-        }
-        else
-        {
-            Save();
-        }
-    }
+    public override void Save() => Views()?.Save();
 
-    public virtual void Save() => Views()?.Save();
+    /// <summary>Nothing of its own: the views are saved under the view manager's keys.</summary>
+    public override IEnumerable<SaveKey> SavedKeys() => Array.Empty<SaveKey>();
 
-    public virtual void Load()
+    public override void Load()
     {
         var views = Views();
         if (views == null)
@@ -56,10 +44,9 @@ public class PlayerMove : Component
     /// <summary>The same move, made while the screen is dark; the input stays free meanwhile.</summary>
     public void ClickRoomMove(int moveAreaIndex)
     {
-        var fade = Fadeoutin.instance;
+        var fade = Registered<Fadeoutin>.For(this);
         if (fade == null)
         {
-            Runtime.Log.Write("PlayerMove.ClickRoomMove: no fade in the scene");
             return;
         }
 
@@ -111,14 +98,5 @@ public class PlayerMove : Component
         centerAction.InvokeAndReset(this, "center move");
     }
 
-    ClickAreaManager? Views()
-    {
-        var views = ClickAreaManager.instance;
-        if (views == null)
-        {
-            Runtime.Log.Write("PlayerMove: no view manager in the scene");
-        }
-
-        return views;
-    }
+    ClickAreaManager? Views() => Registered<ClickAreaManager>.For(this);
 }

@@ -4,12 +4,11 @@ using Quillmere.Platform;
 namespace Quillmere.Exploration;
 
 /// <summary>The three arrows of a stage: each shrinks and clicks when pressed, moves on release, and is shown only where its view has a neighbour.</summary>
+[RegisteredInstance]
 public sealed class PlayerUIControl : Component
 {
     const float PressScale = 0.8f;
     const int ArrowSound = 0;
-
-    static readonly Registered<PlayerUIControl> registration = new();
 
     public SceneObject? leftArrowObject;
     public SceneObject? rightArrowObject;
@@ -18,9 +17,7 @@ public sealed class PlayerUIControl : Component
     public Vector3 originalScaleCenter;
     public Vector3 originalScaleRight;
 
-    public static PlayerUIControl? instance => registration.Instance;
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    public static PlayerUIControl? instance => Registered<PlayerUIControl>.Instance;
 
     protected internal override void OnStart()
     {
@@ -90,14 +87,5 @@ public sealed class PlayerUIControl : Component
         }
     }
 
-    PlayerMove? Move()
-    {
-        var move = PlayerMove.instance;
-        if (move == null)
-        {
-            Runtime.Log.Write("PlayerUIControl: no player move in the scene");
-        }
-
-        return move;
-    }
+    PlayerMove? Move() => Registered<PlayerMove>.For(this);
 }

@@ -3,15 +3,12 @@ using Quillmere.Platform;
 namespace Quillmere.Exploration;
 
 /// <summary>Hides the overlays of a stage at once, so the zoom view opens over a clear screen.</summary>
+[RegisteredInstance]
 public sealed class ScreenClear : Component
 {
-    static readonly Registered<ScreenClear> registration = new();
-
     public SceneObject[] clearObject = Array.Empty<SceneObject>();
 
-    public static ScreenClear? instance => registration.Instance;
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    public static ScreenClear? instance => Registered<ScreenClear>.Instance;
 
     public void ClearScreen()
     {

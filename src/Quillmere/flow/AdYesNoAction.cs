@@ -3,13 +3,10 @@ using Quillmere.Platform;
 namespace Quillmere.Flow;
 
 /// <summary>The prompt before a rewarded ad in the story messages; it writes its own texts, in the current language, each time it opens.</summary>
+[RegisteredInstance]
 public sealed class AdYesNoAction : ConfirmDialog
 {
-    static readonly Registered<AdYesNoAction> registration = new();
-
-    public static AdYesNoAction? instance => registration.Instance;
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    public static AdYesNoAction? instance => Registered<AdYesNoAction>.Instance;
 
     public override void OpenWindow()
     {

@@ -9,6 +9,7 @@ namespace Quillmere.Flow;
 /// the stored statuses when it starts, so each visit to the title shows them as saved.
 /// </summary>
 [ExecutionOrder(-100)]
+[RegisteredInstance]
 public class DontDestroyOnNext : Component
 {
     /// <summary>The status of one stage, stored as its integer value.</summary>
@@ -23,12 +24,14 @@ public class DontDestroyOnNext : Component
     public const int MainStage = 0;
     public const int BonusStage = 1;
 
-    static readonly Registered<DontDestroyOnNext> registration = new();
+    public static DontDestroyOnNext? instance => Registered<DontDestroyOnNext>.Instance;
 
-    public static DontDestroyOnNext? instance => registration.Instance;
-
-    /// <summary>True: the next stage scene continues its saved state; false: it starts anew.</summary>
-    public static bool isLoadGame = true;
+    /// <summary>True: the next stage scene continues its saved state; false: it starts anew. The saving components read it through the platform's switch.</summary>
+    public static bool isLoadGame
+    {
+        get => ContinueSwitch.Continues;
+        set => ContinueSwitch.Continues = value;
+    }
 
     /// <summary>0 Japanese, any other value English.</summary>
     public static int language;
@@ -41,11 +44,7 @@ public class DontDestroyOnNext : Component
     /// <summary>Puts the game-wide values back to where a fresh launch of the app finds them.</summary>
     internal static void ResetForLaunch()
     {
-        if (registration.Instance is { } registered)
-        {
-            registration.Clear(registered);
-        }
-
+        Registry.Clear();
         isLoadGame = true;
         language = 0;
         gameStatus = new[] { GameStatus.Locked, GameStatus.Locked };
@@ -54,7 +53,7 @@ public class DontDestroyOnNext : Component
     protected internal override void OnCreate()
     {
         // A title loaded again brings its own copy; it stays unregistered and goes with its scene.
-        if (registration.TryRegister(this))
+        if (instance == this)
         {
             Runtime.KeepAlive(Owner);
         }
@@ -66,8 +65,6 @@ public class DontDestroyOnNext : Component
         gameStatus[BonusStage] = GameStatus.Locked;
         Load();
     }
-
-    protected internal override void OnDestroyed() => registration.Clear(this);
 
     /// <summary>A status only moves forward: Clear can be set from anything, Locked never by this.</summary>
     public void SetGameStatus(int _statusIndex, GameStatus _status)

@@ -10,10 +10,9 @@ public sealed class ResetConfirmation : Component
 {
     public void Ask()
     {
-        var dialog = YesNoAction.instance;
+        var dialog = Registered<YesNoAction>.For(this);
         if (dialog == null)
         {
-            Runtime.Log.Write("ResetConfirmation: no YesNoAction in the scene");
             return;
         }
 

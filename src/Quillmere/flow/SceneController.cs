@@ -7,6 +7,7 @@ namespace Quillmere.Flow;
 /// Every change of scene goes through here: set whether the next stage continues, show the loading card,
 /// and load the scene in the background while the bar follows the load. The loaded scene replaces this one.
 /// </summary>
+[RegisteredInstance]
 public sealed class SceneController : Component
 {
     public const string TitleScene = "TitleScene";
@@ -17,18 +18,14 @@ public sealed class SceneController : Component
     /// <summary>The bar is full once the loader reports this much: the rest is the swap of scenes.</summary>
     const float FullBarProgress = 0.9f;
 
-    static readonly Registered<SceneController> registration = new();
-
     public SceneLoadOperation? async;
     public SceneObject? loadUI;
     public Slider? slider;
 
-    public static SceneController? instance => registration.Instance;
+    public static SceneController? instance => Registered<SceneController>.Instance;
 
     /// <summary>True from a switch until its scene replaces this one (or fails to load).</summary>
     public bool IsLoading => async is { IsDone: false, Error: null };
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
 
     public void NextGameScene(bool isLoaded)
     {
@@ -52,10 +49,9 @@ public sealed class SceneController : Component
 
     void Ask(Action onYes, string questionJa, string questionEn)
     {
-        var dialog = YesNoAction.instance;
+        var dialog = Registered<YesNoAction>.For(this);
         if (dialog == null)
         {
-            Runtime.Log.Write("SceneController: no YesNoAction in the scene");
             return;
         }
 

@@ -100,16 +100,7 @@ public sealed class TitleSceneController : Component
         }
     }
 
-    SceneController? Controller()
-    {
-        var controller = SceneController.instance;
-        if (controller == null)
-        {
-            Runtime.Log.Write("TitleSceneController: no SceneController in the scene");
-        }
-
-        return controller;
-    }
+    SceneController? Controller() => Registered<SceneController>.For(this);
 
     void ShowTag(SceneObject[] tags, int index, string field)
     {

@@ -3,11 +3,9 @@ using Quillmere.Platform;
 namespace Quillmere.Flow;
 
 /// <summary>The general confirmation (restart, back to the title, an ad for a hint): the caller writes its texts before opening it.</summary>
+[RegisteredInstance]
 public sealed class YesNoAction : ConfirmDialog
 {
-    static readonly Registered<YesNoAction> registration = new();
+    public static YesNoAction? instance => Registered<YesNoAction>.Instance;
 
-    public static YesNoAction? instance => registration.Instance;
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
 }

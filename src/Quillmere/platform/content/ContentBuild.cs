@@ -41,6 +41,12 @@ internal sealed class ContentBuild
     public Dictionary<string, DataAsset> Assets { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, TextTable> TextTables { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>True while the content check runs: faults are collected, and where each component was written is kept.</summary>
+    public bool Checking => errors != null;
+
+    /// <summary>Where each component was written, while checking: the scene checks name it in their messages.</summary>
+    public Dictionary<Component, (string File, int Line)> Origins { get; } = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Every sprite id the build used, in first use order, for the loading bar to prepare.</summary>
     public IReadOnlyList<string> SpriteIds => spriteIds;
 

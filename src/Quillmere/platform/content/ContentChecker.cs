@@ -23,7 +23,7 @@ public static class ContentChecker
         foreach (var scene in folder.IdsUnder(ContentFolder.Scenes, ".yaml"))
         {
             var build = new ContentBuild(folder, clipSource, types, errors);
-            build.Guard(() => new SceneBuilder(build).Build(scene));
+            build.Guard(() => SceneChecks.Run(build, new SceneBuilder(build).Build(scene)));
         }
 
         var shared = new ContentBuild(folder, clipSource, types, errors);

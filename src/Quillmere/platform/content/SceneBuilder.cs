@@ -193,6 +193,11 @@ internal sealed class SceneBuilder(ContentBuild build)
                 var type = build.Types.CreatableComponent(typeName, out var problem) ?? throw file.Error(typeNode, problem);
                 var component = (Component)Activator.CreateInstance(type)!;
                 obj.AddComponent(component);
+                if (build.Checking)
+                {
+                    build.Origins[component] = (file.Path, ContentFile.LineOf(map.Start));
+                }
+
                 build.Values.BindFields(new BindSite(file, obj, component), map, component, type.Name, skipKey: "type");
             });
         }

@@ -17,8 +17,8 @@ public abstract class Component
     public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
     internal SceneObject? OwnerOrNull => owner;
 
-    /// <summary>The runtime of the scene the component lives in; only valid once the scene is running.</summary>
-    protected SceneRuntime Runtime => owner?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} is not in a running scene");
+    /// <summary>What the component may use of the runtime of its scene; only valid once the scene is running.</summary>
+    protected IComponentRuntime Runtime => owner?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} is not in a running scene");
 
     /// <summary>True once the component was destroyed with its scene, or its runtime was shut down.</summary>
     public bool IsDestroyed => Stage == ComponentStage.Destroyed;
@@ -88,6 +88,9 @@ public abstract class Component
     }
 
     internal void ForgetTask(StepTask task) => tasks?.Remove(task);
+
+    /// <summary>A line in the diagnostic log, when the component is in a running scene.</summary>
+    internal void LogLine(string line) => owner?.Runtime?.Log.Write(line);
 
     public override string ToString() => $"{GetType().Name} on {owner?.Path ?? "(detached)"}";
 }

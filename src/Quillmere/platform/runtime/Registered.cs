@@ -1,33 +1,80 @@
+using System.Reflection;
+
 namespace Quillmere.Platform;
 
 /// <summary>
-/// The registered instance of a manager type. A registration whose component was destroyed with its
-/// scene counts as empty, so the next scene's manager registers itself.
+/// The registered instance of a manager class (one marked <see cref="RegisteredInstanceAttribute"/>).
+/// A registration whose component was destroyed with its scene counts as empty, so the next scene's
+/// manager registers itself. Registrations are static, as the game's managers are reached from anywhere.
 /// </summary>
-public sealed class Registered<T>
+public static class Registered<T>
     where T : Component
 {
-    T? value;
+    /// <summary>The live registered instance, or null.</summary>
+    public static T? Instance => Registry.Find(typeof(T)) as T;
 
-    public T? Instance => value is { IsDestroyed: false } ? value : null;
-
-    /// <summary>Registers the component when nothing live is registered; returns whether it did.</summary>
-    public bool TryRegister(T component)
+    /// <summary>
+    /// The registered instance for a component that needs it: when there is none the operation stops
+    /// where it stands and the log says who missed what ("PlayerMove: no ClickAreaManager in the scene").
+    /// </summary>
+    public static T? For(Component asker)
     {
-        if (Instance != null)
+        var found = Instance;
+        if (found == null)
         {
-            return false;
+            asker.LogLine($"{asker.GetType().Name}: no {typeof(T).Name} in the scene");
         }
 
-        value = component;
-        return true;
+        return found;
+    }
+}
+
+/// <summary>The registrations by class: the runtime fills it at creation and empties it at destruction.</summary>
+internal static class Registry
+{
+    static readonly Dictionary<Type, Component> registered = new();
+    static readonly Dictionary<Type, Type?> keys = new();
+
+    public static Component? Find(Type key) =>
+        registered.TryGetValue(key, out var c) && !c.IsDestroyed ? c : null;
+
+    /// <summary>Registers the component under its marked class when nothing live is registered there.</summary>
+    public static void Register(Component c)
+    {
+        if (KeyOf(c.GetType()) is { } key && Find(key) == null)
+        {
+            registered[key] = c;
+        }
     }
 
-    public void Clear(T component)
+    public static void Unregister(Component c)
     {
-        if (ReferenceEquals(value, component))
+        if (KeyOf(c.GetType()) is { } key && registered.TryGetValue(key, out var r) && ReferenceEquals(r, c))
         {
-            value = null;
+            registered.Remove(key);
         }
+    }
+
+    /// <summary>Forgets every registration: a fresh launch of the game, in tests.</summary>
+    public static void Clear() => registered.Clear();
+
+    static Type? KeyOf(Type type)
+    {
+        if (!keys.TryGetValue(type, out var key))
+        {
+            key = null;
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                if (t.GetCustomAttribute<RegisteredInstanceAttribute>(inherit: false) != null)
+                {
+                    key = t;
+                    break;
+                }
+            }
+
+            keys[type] = key;
+        }
+
+        return key;
     }
 }

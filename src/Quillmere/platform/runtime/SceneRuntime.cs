@@ -8,7 +8,7 @@ namespace Quillmere.Platform;
 /// under a hidden parent is first shown), start before the first frame, frame and fixed-tick calls while
 /// shown, disable when hidden, destroy with the scene. One faulty component is logged and never stops the loop.
 /// </summary>
-public sealed class SceneRuntime : IDisposable
+public sealed class SceneRuntime : IComponentRuntime, IDisposable
 {
     /// <summary>Length of one fixed tick in seconds.</summary>
     public const float FixedStep = 0.02f;
@@ -314,6 +314,16 @@ public sealed class SceneRuntime : IDisposable
         }
 
         created.Sort(ByOrder);
+
+        // Every manager of the batch is registered before any creation runs, so each can find the others.
+        foreach (var c in created)
+        {
+            if (c.Stage == ComponentStage.Constructed)
+            {
+                Registry.Register(c);
+            }
+        }
+
         foreach (var c in created)
         {
             // An earlier creation may have hidden this object again; it is created when next shown.
@@ -352,6 +362,7 @@ public sealed class SceneRuntime : IDisposable
 
                 c.StopAllTasks();
                 c.Stage = ComponentStage.Destroyed;
+                Registry.Unregister(c);
                 frameCalls.Remove(c);
                 tickCalls.Remove(c);
             }

@@ -234,6 +234,49 @@ public sealed class ContentErrorTests
         Assert.Contains(content.Check(), m => m.StartsWith(expected, StringComparison.Ordinal));
     }
 
+    /// <summary>Faults of a whole scene that loading lets pass and the check reports: each row a scene and the one message.</summary>
+    public static TheoryData<string, string, string> SceneFaults => new()
+    {
+        {
+            "two components saving under one name",
+            SceneWith("- { type: Keeper, _name: drawer }", "- { type: Keeper, _name: drawer }"),
+            "scenes/Bad.yaml:6: Keeper on Canvas saves under drawer, which Keeper on Canvas also writes (drawer): give one of them another _name"
+        },
+        {
+            "a name that is another's name + 'e'",
+            SceneWith("- { type: Keeper, _name: box }", "- { type: Keeper, _name: boxe }"),
+            "scenes/Bad.yaml:6: Keeper on Canvas saves under boxe, which Keeper on Canvas also writes (boxe): give one of them another _name"
+        },
+        {
+            "a name that is a slot key of another",
+            SceneWith("- { type: Keeper, _name: box, slots: true }", "- { type: Keeper, _name: box3 }"),
+            "scenes/Bad.yaml:6: Keeper on Canvas saves under box3, which Keeper on Canvas also writes (box<n>): give one of them another _name"
+        },
+        {
+            "two slot families that share keys (box + 10 is box1 + 0)",
+            SceneWith("- { type: Keeper, _name: box, slots: true }", "- { type: Keeper, _name: box1, slots: true }"),
+            "scenes/Bad.yaml:6: Keeper on Canvas saves under box1<n>, which Keeper on Canvas also writes (box<n>): give one of them another _name"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneFaults))]
+    public void The_check_reports_what_only_the_whole_scene_shows(string kind, string scene, string expected)
+    {
+        using var content = new ContentFolderFixture();
+        content.With("scenes/Bad.yaml", scene);
+        content.Build("Bad");
+        Assert.True(content.Check().SequenceEqual(new[] { expected }), $"{kind}: {string.Join(" | ", content.Check())}");
+    }
+
+    [Fact]
+    public void Saving_components_whose_keys_only_look_alike_pass_the_check()
+    {
+        using var content = new ContentFolderFixture();
+        content.With("scenes/Bad.yaml", SceneWith("- { type: Keeper, _name: box, slots: true }", "- { type: Keeper, _name: boxLid }", "- { type: Keeper, _name: bo }"));
+        Assert.Empty(content.Check());
+    }
+
     [Fact]
     public void A_component_class_name_two_classes_share_is_refused()
     {

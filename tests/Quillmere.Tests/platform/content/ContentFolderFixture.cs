@@ -6,7 +6,7 @@ namespace Quillmere.Tests.Platform.Content;
 /// <summary>A content folder in a temporary directory, written file by file, with the test component and data asset beside the game's.</summary>
 public sealed class ContentFolderFixture : IDisposable
 {
-    internal static readonly ContentTypes Types = new(typeof(Component).Assembly.GetTypes().Concat(new[] { typeof(Gauge), typeof(NoteList) }));
+    internal static readonly ContentTypes Types = new(typeof(Component).Assembly.GetTypes().Concat(new[] { typeof(Gauge), typeof(NoteList), typeof(Keeper) }));
 
     public ContentFolderFixture()
     {

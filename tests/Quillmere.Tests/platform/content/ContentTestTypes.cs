@@ -76,3 +76,20 @@ public sealed class Note
     public int weight;
 }
 
+
+/// <summary>A saving component with the usual key families: its name, its name + "e", its name + a slot number.</summary>
+public sealed class Keeper : SavingComponent
+{
+    public bool slots;
+
+    public override void Save()
+    {
+    }
+
+    public override void Load()
+    {
+    }
+
+    public override IEnumerable<SaveKey> SavedKeys() =>
+        slots ? new[] { NameWithNumber() } : new[] { NameKey(), NameKey("e") };
+}

@@ -142,13 +142,51 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(frames.Length, calls.Count(c => c == "a.frame"));
     }
 
-    sealed class Manager : Component
+    [RegisteredInstance]
+    class Manager : Component
     {
-        static readonly Registered<Manager> registration = new();
+        public static Manager? instance => Registered<Manager>.Instance;
 
-        public static Manager? instance => registration.Instance;
+        /// <summary>What the registered instance was when this one was created.</summary>
+        public Component? SeenAtCreation { get; private set; }
 
-        protected internal override void OnCreate() => registration.TryRegister(this);
+        protected internal override void OnCreate() => SeenAtCreation = Registered<OtherManager>.Instance;
+    }
+
+    sealed class ManagerVariant : Manager
+    {
+    }
+
+    [RegisteredInstance]
+    sealed class OtherManager : Component
+    {
+    }
+
+    sealed class Asker : Component
+    {
+        public OtherManager? Ask() => Registered<OtherManager>.For(this);
+    }
+
+    [Fact]
+    public void Managers_of_a_scene_are_registered_before_any_creation_runs_and_a_variant_registers_as_its_marked_class()
+    {
+        var variant = new ManagerVariant();
+        var other = new OtherManager();
+        var asker = new Asker();
+        var root = new SceneObject("m").AddComponentAndReturnOwner(variant);
+        root.AddComponent(other);
+        root.AddComponent(asker);
+        t.Load(root);
+
+        Assert.Same(variant, Manager.instance);
+        Assert.Same(other, variant.SeenAtCreation);
+        Assert.Same(other, asker.Ask());
+
+        t.Load(With("empty"));
+        var lone = new Asker();
+        t.Load(new SceneObject("lone").AddComponentAndReturnOwner(lone));
+        Assert.Null(lone.Ask());
+        Assert.Contains("Asker: no OtherManager in the scene", t.Log);
     }
 
     [Fact]
