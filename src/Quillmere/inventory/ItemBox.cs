@@ -1,6 +1,4 @@
-using System.Globalization;
 using Quillmere.Exploration;
-using Quillmere.Flow;
 using Quillmere.Platform;
 
 namespace Quillmere.Inventory;
@@ -10,7 +8,8 @@ namespace Quillmere.Inventory;
 /// take from, the zoom view where two items are combined, and the additional slot area shown once the first
 /// seven are full. The contents are saved after every change, one key per slot.
 /// </summary>
-public sealed class ItemBox : Component
+[RegisteredInstance]
+public sealed class ItemBox : SavingComponent
 {
     /// <summary>The slots of the first row; the additional area is shown once these all hold items.</summary>
     public const int FirstRow = 7;
@@ -18,9 +17,6 @@ public sealed class ItemBox : Component
     public const int ZoomSound = 6;
     public const int FullNoticeSound = 7;
 
-    static readonly Registered<ItemBox> registration = new();
-
-    public string _name = "";
     public Slot[] slots = Array.Empty<Slot>();
     public Slot? selectedSlot;
     public int selectedPosition = -1;
@@ -29,39 +25,28 @@ public sealed class ItemBox : Component
     public SceneObject? textItemFull;
     public SceneObject? ItemslotArea_Add;
 
-    public static ItemBox? instance => registration.Instance;
+    public static ItemBox? instance => Registered<ItemBox>.Instance;
 
-    public string KeyOf(int position) => _name + position.ToString(CultureInfo.InvariantCulture);
+    public string KeyOf(int position) => Key(position);
 
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    protected override void PrepareStart() => ItemslotArea_Add?.SetActive(false);
 
-    protected internal override void OnStart()
-    {
-        ItemslotArea_Add?.SetActive(false);
-        if (DontDestroyOnNext.isLoadGame)
-        {
-            Load();
-        }
-        else
-        {
-            Save();
-        }
-    }
+    public override IEnumerable<SaveKey> SavedKeys() => new[] { NameWithNumber() };
 
-    public void Save()
+    public override void Save()
     {
         for (int i = 0; i < slots.Length; i++)
         {
-            Runtime.Preferences.SetInt(KeyOf(i), (int)(slots[i]?.item.type ?? Item.Type.None));
+            Write(KeyOf(i), (int)(slots[i]?.item.type ?? Item.Type.None));
         }
     }
 
     /// <summary>Every slot at its stored index, gaps included; neither packs nor saves.</summary>
-    public void Load()
+    public override void Load()
     {
         for (int i = 0; i < slots.Length; i++)
         {
-            int stored = Runtime.Preferences.GetInt(KeyOf(i), 0);
+            int stored = ReadInt(KeyOf(i));
             if (stored != 0 && slots[i] != null)
             {
                 slots[i].SetItem(Spawn((Item.Type)stored));

@@ -3,15 +3,12 @@ using Quillmere.Platform;
 namespace Quillmere.Inventory;
 
 /// <summary>Makes items from types through the stage's catalogue.</summary>
+[RegisteredInstance]
 public sealed class ItemGenerater : Component
 {
-    static readonly Registered<ItemGenerater> registration = new();
-
     public ItemListEntity? itemListEntity;
 
-    public static ItemGenerater? instance => registration.Instance;
-
-    protected internal override void OnCreate() => registration.TryRegister(this);
+    public static ItemGenerater? instance => Registered<ItemGenerater>.Instance;
 
     /// <summary>
     /// A new record of the first catalogue entry of this type, sharing its picture; nothing when the

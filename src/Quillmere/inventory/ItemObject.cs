@@ -1,5 +1,4 @@
 using Quillmere.Exploration;
-using Quillmere.Flow;
 using Quillmere.Platform;
 using Quillmere.Progress;
 
@@ -9,9 +8,8 @@ namespace Quillmere.Inventory;
 /// An item lying in a room. Tapping it puts the item into the box, shows the empty place, completes its
 /// step (its flag is its name) and remembers that it was taken; once taken it never reacts again.
 /// </summary>
-public sealed class ItemObject : Component
+public sealed class ItemObject : SavingComponent
 {
-    public string _name = "";
     public int id;
     public Item.Type itemType;
     public Item? item;
@@ -24,39 +22,23 @@ public sealed class ItemObject : Component
     public SceneObject[] closeImage = Array.Empty<SceneObject>();
 
     public bool centerActionInitialize;
-    public bool startComp;
-
-    protected internal override void OnStart() => StartSub();
 
     /// <summary>An object hidden before it started (a view other than the current one) still loads, and sets its flag.</summary>
-    protected internal override void OnDisable() => StartSub();
+    protected override bool StartsWhenDisabled => true;
 
-    void StartSub()
+    protected override void PrepareStart()
     {
-        if (startComp)
-        {
-            return;
-        }
-
         item = ItemGenerater.instance?.Spawn(itemType);
         isOnClick = false;
-        if (DontDestroyOnNext.isLoadGame)
-        {
-            Load();
-        }
-        else
-        {
-            Save();
-        }
-
-        startComp = true;
     }
 
-    public void Save() => Runtime.Preferences.SetInt(_name, isOnClick ? 1 : 0);
+    public override IEnumerable<SaveKey> SavedKeys() => new[] { NameKey() };
 
-    public void Load()
+    public override void Save() => Write(Key(), isOnClick);
+
+    public override void Load()
     {
-        isOnClick = Runtime.Preferences.GetInt(_name, 0) != 0;
+        isOnClick = ReadBool(Key());
         if (!isOnClick)
         {
             return;

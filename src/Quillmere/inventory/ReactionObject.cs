@@ -1,5 +1,4 @@
 using Quillmere.Exploration;
-using Quillmere.Flow;
 using Quillmere.Platform;
 
 namespace Quillmere.Inventory;
@@ -8,59 +7,42 @@ namespace Quillmere.Inventory;
 /// Something in a room that opens when tapped (a drawer, a cupboard door) and closes again at the next
 /// center move; once ended it stays closed and no longer reacts.
 /// </summary>
-public sealed class ReactionObject : Component
+public sealed class ReactionObject : SavingComponent
 {
     public const string EndSuffix = "e";
 
-    public string _name = "";
     public SceneObject[] openImage = Array.Empty<SceneObject>();
     public SceneObject[] closeImage = Array.Empty<SceneObject>();
 
     /// <summary>True while the object is open with its closing pending.</summary>
     public bool bClick;
 
-    public bool startComp;
     public bool isEnd;
 
-    protected internal override void OnStart() => StartSub();
+    protected override bool StartsWhenDisabled => true;
 
-    protected internal override void OnDisable() => StartSub();
-
-    void StartSub()
+    protected override void PrepareStart()
     {
-        if (startComp)
-        {
-            return;
-        }
-
         bClick = false;
         isEnd = false;
-        if (DontDestroyOnNext.isLoadGame)
-        {
-            Load();
-        }
-        else
-        {
-            Save();
-        }
-
-        startComp = true;
     }
 
-    public void Save()
+    public override IEnumerable<SaveKey> SavedKeys() => new[] { NameKey(), NameKey(EndSuffix) };
+
+    public override void Save()
     {
-        Runtime.Preferences.SetInt(_name, bClick ? 1 : 0);
-        Runtime.Preferences.SetInt(_name + EndSuffix, isEnd ? 1 : 0);
+        Write(Key(), bClick);
+        Write(Key(EndSuffix), isEnd);
     }
 
     /// <summary>
     /// An object saved open comes back closed: no closing waits for the center move after a continue, and
     /// an object loaded open could never be closed again.
     /// </summary>
-    public void Load()
+    public override void Load()
     {
-        bool savedOpen = Runtime.Preferences.GetInt(_name, 0) != 0;
-        isEnd = Runtime.Preferences.GetInt(_name + EndSuffix, 0) != 0;
+        bool savedOpen = ReadBool(Key());
+        isEnd = ReadBool(Key(EndSuffix));
         bClick = false;
         if (isEnd || savedOpen)
         {

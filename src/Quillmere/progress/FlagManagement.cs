@@ -9,12 +9,11 @@ namespace Quillmere.Progress;
 /// player's current step (the first flag not yet set). The flags are rebuilt on continue: each component
 /// that completes a step sets its flag again by name while it loads its own state.
 /// </summary>
-public sealed class FlagManagement : Component
+[RegisteredInstance]
+public sealed class FlagManagement : Component, ISavedKeys
 {
     public const string KeyPrefix = "Flag";
     public const int DefaultLength = 100;
-
-    static readonly Registered<FlagManagement> registration = new();
 
     public bool[] flags = new bool[DefaultLength];
 
@@ -24,7 +23,9 @@ public sealed class FlagManagement : Component
     /// <summary>The English hints, in the same order; their names are never read.</summary>
     public HintList? hintListEN;
 
-    public static FlagManagement? instance => registration.Instance;
+    public static FlagManagement? instance => Registered<FlagManagement>.Instance;
+
+    public IEnumerable<SaveKey> SavedKeys() => new[] { SaveKey.WithNumber(KeyPrefix) };
 
     public static string KeyOf(int index) => KeyPrefix + index.ToString(CultureInfo.InvariantCulture);
 
@@ -34,8 +35,7 @@ public sealed class FlagManagement : Component
     /// </summary>
     protected internal override void OnCreate()
     {
-        registration.TryRegister(this);
-        if (DontDestroyOnNext.isLoadGame)
+        if (ContinueSwitch.Continues)
         {
             Load();
             return;

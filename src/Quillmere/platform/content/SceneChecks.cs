@@ -8,23 +8,23 @@ internal static class SceneChecks
 {
     public static void Run(ContentBuild build, Scene scene)
     {
-        var savers = new List<(SavingComponent Component, SaveKey Key)>();
+        var savers = new List<(Component Component, SaveKey Key)>();
         foreach (var o in scene.AllObjects())
         {
             foreach (var c in o.Components)
             {
-                if (c is SavingComponent s)
+                if (c is ISavedKeys s)
                 {
                     foreach (var key in s.SavedKeys())
                     {
-                        savers.Add((s, key));
+                        savers.Add((c, key));
                     }
                 }
             }
         }
 
         // One message for each pair of components, naming the first key they share.
-        var reported = new HashSet<(SavingComponent, SavingComponent)>();
+        var reported = new HashSet<(Component, Component)>();
         for (int i = 0; i < savers.Count; i++)
         {
             for (int j = i + 1; j < savers.Count; j++)

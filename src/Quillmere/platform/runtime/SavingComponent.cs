@@ -10,7 +10,7 @@ namespace Quillmere.Platform;
 /// Keys are built from <see cref="_name"/>, and <see cref="SavedKeys"/> tells the content check which
 /// keys the component writes, so two components of a scene cannot overwrite each other's state.
 /// </summary>
-public abstract class SavingComponent : Component
+public abstract class SavingComponent : Component, ISavedKeys
 {
     /// <summary>The first part of every key the component saves under (scene data); unique in the game.</summary>
     public string _name = "";
