@@ -1,0 +1,338 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmere.Exploration;
+using Quillmere.Flow;
+using Quillmere.Platform;
+
+namespace Quillmere.Puzzles;
+
+/// <summary>
+/// A code lock in a view: buttons that change an entry, an optional OK button, output slots that show the
+/// entry as pictures, and a fixed answer. A right entry rings the success sound at once and, one second later
+/// with the input locked, opens the lock: its reward, its flag, and from then on no more input. The whole
+/// state (solved, rewarded, the entry) is saved after every press under <see cref="_name"/>.
+/// How a press changes the entry is the business of each kind of lock.
+/// </summary>
+public class Puzzle : Component
+{
+    /// <summary>The press effect: a held button stands at this fraction of its rest scale.</summary>
+    public const float PressedScale = 0.8f;
+
+    public const int OkSound = 1;
+    public const int SuccessSound = 2;
+
+    public string _name = "";
+    public int id;
+    public bool isPuzzleEnd;
+    public bool puzzleReward;
+    public SceneObject[] buttonObject = Array.Empty<SceneObject>();
+    public SceneObject? okObject;
+    public Vector3 originalbuttonObject;
+    public Vector3 originalokObject;
+    public ImageWidget[] outputSlot = Array.Empty<ImageWidget>();
+    public Sprite[] outputSlotSprite = Array.Empty<Sprite>();
+    public int[] answerArray = Array.Empty<int>();
+    public PictureAnimation? pictureAnimation;
+    public int[] inputtingArray = Array.Empty<int>();
+    public int currentInputArrayIndex;
+    public bool isButtonEffect = true;
+    // PENDING-INVENTORY public Item.Type[] itemTypes = Array.Empty<Item.Type>();
+    // PENDING-INVENTORY public Item.Type[] deleteItemTypes = Array.Empty<Item.Type>();
+    public bool startComp;
+
+    /// <summary>The key of position <paramref name="position"/> of the entry: the name followed by the position.</summary>
+    public string PositionKey(int position) => _name + position.ToString(CultureInfo.InvariantCulture);
+
+    public string RewardKey => _name + "r";
+
+    protected internal override void OnStart()
+    {
+        if (!startComp)
+        {
+            StartRoutine();
+        }
+    }
+
+    /// <summary>A lock whose view is hidden before its first frame is still loaded or saved, so a continued stage gets its flag back.</summary>
+    protected internal override void OnDisable()
+    {
+        if (!startComp)
+        {
+            StartRoutine();
+        }
+    }
+
+    void StartRoutine()
+    {
+        InitialaizeInputtingArray();
+        if (DontDestroyOnNext.isLoadGame)
+        {
+            Load();
+        }
+        else
+        {
+            // A new game writes the initial entry over whatever an earlier game stored, a solved lock included.
+            Save();
+        }
+
+        if (isButtonEffect && buttonObject.Length > 0 && buttonObject[0] != null)
+        {
+            originalbuttonObject = buttonObject[0].LocalScale;
+        }
+
+        if (okObject != null)
+        {
+            originalokObject = okObject.LocalScale;
+        }
+
+        UpdateSlot();
+        startComp = true;
+    }
+
+    public virtual void Save()
+    {
+        var store = Runtime.Preferences;
+        store.SetInt(_name, isPuzzleEnd ? 1 : 0);
+        store.SetInt(RewardKey, puzzleReward ? 1 : 0);
+        for (int i = 0; i < inputtingArray.Length; i++)
+        {
+            store.SetInt(PositionKey(i), inputtingArray[i]);
+        }
+    }
+
+    public virtual void Load()
+    {
+        var store = Runtime.Preferences;
+        isPuzzleEnd = store.GetInt(_name, 0) != 0;
+        puzzleReward = store.GetInt(RewardKey, 0) != 0;
+        for (int i = 0; i < inputtingArray.Length; i++)
+        {
+            inputtingArray[i] = store.GetInt(PositionKey(i), 0);
+        }
+
+        // Flags set by name are not stored, so a solved lock sets its flag again at every continue.
+        if (isPuzzleEnd)
+        {
+            SetFlag();
+        }
+    }
+
+    /// <summary>The lock opening: the picture animation, the reward items in and the used items out.</summary>
+    public virtual void RewardProcess()
+    {
+        pictureAnimation?.StartAnimation();
+        // PENDING-INVENTORY var box = ItemBox.instance;
+        // PENDING-INVENTORY box?.SetItemByType(itemTypes);
+        // PENDING-INVENTORY box?.DeleteItemByType(deleteItemTypes);
+        Runtime.Log.Write("Puzzle End");
+    }
+
+    /// <summary>How a press of button <paramref name="slotIndex"/> changes the entry; a plain lock changes nothing.</summary>
+    public virtual void OnClickButton(int slotIndex)
+    {
+    }
+
+    /// <summary>The release of a button: the press that changes the entry, judged at once when there is no OK button.</summary>
+    public virtual void OnClickButtonUp(int slotIndex)
+    {
+        if (isButtonEffect)
+        {
+            // Also on a solved lock, so a button held while it opened does not stay small.
+            foreach (var button in buttonObject)
+            {
+                if (button != null)
+                {
+                    button.LocalScale = originalbuttonObject;
+                }
+            }
+        }
+
+        if (isPuzzleEnd || puzzleReward)
+        {
+            return;
+        }
+
+        OnClickButton(slotIndex);
+        UpdateSlot();
+        if (okObject == null)
+        {
+            JudgePuzzle();
+        }
+
+        Save();
+    }
+
+    public virtual void OnClickButtonDown(int slotIndex)
+    {
+        if (isPuzzleEnd || puzzleReward || !isButtonEffect)
+        {
+            return;
+        }
+
+        if (!HasButton(slotIndex, "OnClickButtonDown"))
+        {
+            return;
+        }
+
+        buttonObject[slotIndex].LocalScale = originalbuttonObject * PressedScale;
+    }
+
+    /// <summary>The release of OK: the entry is judged; a wrong one goes back to the initial entry, a right one stays.</summary>
+    public virtual void OnClickOK()
+    {
+        if (isPuzzleEnd)
+        {
+            return;
+        }
+
+        if (!puzzleReward)
+        {
+            JudgePuzzle();
+            if (!JudgeAnswer())
+            {
+                InitialaizeInputtingArray();
+            }
+
+            UpdateSlot();
+            Save();
+        }
+
+        if (okObject != null)
+        {
+            okObject.LocalScale = originalokObject;
+        }
+    }
+
+    public virtual void OnClickOKDown()
+    {
+        if (isPuzzleEnd || puzzleReward)
+        {
+            return;
+        }
+
+        if (okObject != null)
+        {
+            okObject.LocalScale = originalokObject * PressedScale;
+        }
+
+        MusicManager.instance?.PlaySE(OkSound);
+    }
+
+    public virtual void InitialaizeInputtingArray()
+    {
+        Array.Fill(inputtingArray, 0);
+        currentInputArrayIndex = 0;
+    }
+
+    /// <summary>Slot i shows the picture of the value at position i; a lock without slots shows nothing.</summary>
+    public virtual void UpdateSlot()
+    {
+        if (outputSlot.Length == 0 || outputSlot[0] == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < outputSlot.Length; i++)
+        {
+            if (i >= inputtingArray.Length)
+            {
+                Runtime.Log.Write($"{Describe()}: output slot {i} has no position of the entry to show");
+                return;
+            }
+
+            int value = inputtingArray[i];
+            if (value < 0 || value >= outputSlotSprite.Length)
+            {
+                Runtime.Log.Write($"{Describe()}: no picture for the value {value} at position {i}");
+                return;
+            }
+
+            if (outputSlot[i] != null)
+            {
+                outputSlot[i].sprite = outputSlotSprite[value];
+            }
+        }
+    }
+
+    public virtual bool JudgeAnswer()
+    {
+        for (int i = 0; i < inputtingArray.Length; i++)
+        {
+            if (JudgeAnswerIf(i))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>True when position <paramref name="index"/> differs from the answer; a position the answer lacks never matches.</summary>
+    public bool JudgeAnswerIf(int index) => index >= answerArray.Length || inputtingArray[index] != answerArray[index];
+
+    /// <summary>A right entry: the success sound now, and the reward one second later with the input locked meanwhile.</summary>
+    public void JudgePuzzle()
+    {
+        if (!JudgeAnswer())
+        {
+            return;
+        }
+
+        MusicManager.instance?.PlaySE(SuccessSound);
+        var delay = DelayAction.instance;
+        if (delay == null)
+        {
+            Runtime.Log.Write($"{Describe()}: no delayed action in the scene, the lock cannot open");
+            return;
+        }
+
+        delay.delayAction += RewardStep;
+        delay.DelayActionStart();
+    }
+
+    /// <summary>
+    /// A full item box holds the reward back with its notice: the lock stays open to input with its entry,
+    /// so OK (or the next press) gives the reward once there is room.
+    /// </summary>
+    void RewardStep()
+    {
+        // PENDING-INVENTORY var box = ItemBox.instance;
+        // PENDING-INVENTORY if (box != null && box.IsFull())
+        // PENDING-INVENTORY {
+        // PENDING-INVENTORY     box.OpenClickTextItemFull();
+        // PENDING-INVENTORY     return;
+        // PENDING-INVENTORY }
+
+        RewardProcess();
+        isPuzzleEnd = true;
+        puzzleReward = true;
+        Save();
+        SetFlag();
+    }
+
+    protected void SetFlag() => Runtime.Log.Write("PENDING-INVENTORY flag " + _name); // FlagManagement.instance?.SetFlagByName(_name, true);
+
+    protected bool HasButton(int slotIndex, string operation)
+    {
+        if (slotIndex >= 0 && slotIndex < buttonObject.Length && buttonObject[slotIndex] != null)
+        {
+            return true;
+        }
+
+        Runtime.Log.Write($"{Describe()}: {operation} has no button {slotIndex}");
+        return false;
+    }
+
+    protected bool HasPosition(int position, string operation)
+    {
+        if (position >= 0 && position < inputtingArray.Length)
+        {
+            return true;
+        }
+
+        Runtime.Log.Write($"{Describe()}: {operation} has no position {position} in an entry of {inputtingArray.Length}");
+        return false;
+    }
+
+    protected string Describe() => $"{GetType().Name} '{_name}' on {Owner.Path}";
+}

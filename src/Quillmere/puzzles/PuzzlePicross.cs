@@ -1,0 +1,47 @@
+using Quillmere.Platform;
+
+namespace Quillmere.Puzzles;
+
+/// <summary>
+/// A grid drawn cell by cell, like a frosted window wiped clear: a press clears its cell for good, only the
+/// reset button frosts the grid again. Solved, it shows its display objects and gives its items.
+/// </summary>
+public class PuzzlePicross : Puzzle
+{
+    public SceneObject[] displayObject = Array.Empty<SceneObject>();
+
+    public override void OnClickButton(int slotIndex)
+    {
+        if (HasPosition(slotIndex, "OnClickButton"))
+        {
+            inputtingArray[slotIndex] = 1;
+        }
+    }
+
+    public override void RewardProcess()
+    {
+        SetActiveGameObject(displayObject, true);
+        // PENDING-INVENTORY ItemBox.instance?.SetItemByType(itemTypes);
+    }
+
+    /// <summary>The reset button: the grid and its display go back to all frosted. Nothing is saved or judged.</summary>
+    public void ResetButton()
+    {
+        InitialaizeInputtingArray();
+        UpdateSlot();
+    }
+
+    /// <summary>Shows or hides every object of the list; a list that is empty or starts with a gap is left alone.</summary>
+    public void SetActiveGameObject(SceneObject[] objects, bool active)
+    {
+        if (objects.Length == 0 || objects[0] == null)
+        {
+            return;
+        }
+
+        foreach (var o in objects)
+        {
+            o?.SetActive(active);
+        }
+    }
+}

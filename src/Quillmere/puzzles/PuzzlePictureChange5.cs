@@ -1,0 +1,9 @@
+namespace Quillmere.Puzzles;
+
+/// <summary>A five-dial lock whose dials each have their own four pictures (twenty in all).</summary>
+public class PuzzlePictureChange5 : PuzzlePictureChange
+{
+    public override void OnClickButton(int slotIndex) => TurnWithinOwnGroup(slotIndex);
+
+    public override void InitialaizeInputtingArray() => StartEachDialOnItsGroup(5);
+}

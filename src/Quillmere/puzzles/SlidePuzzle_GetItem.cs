@@ -1,0 +1,110 @@
+using Quillmere.Exploration;
+
+namespace Quillmere.Puzzles;
+
+/// <summary>
+/// The sliding picture that gives items: panels 1 to 15 in order with the blank last is the goal, rung with the
+/// success sound; the flag is set at once and the items come one second later. Once they are given the puzzle
+/// takes no more taps, and <see cref="isEnd"/> (saved under the name followed by "End") remembers it.
+/// </summary>
+public class SlidePuzzle_GetItem : SlidePuzzle
+{
+    public const int SuccessSound = 2;
+
+    /// <summary>Solved and rewarded. A goal reached with a full item box leaves it false, so a later tap gives the reward.</summary>
+    public bool isEnd;
+
+    // PENDING-INVENTORY public Item.Type[] rewardItemTypes = Array.Empty<Item.Type>();
+
+    public readonly int[] answerArray = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 0 };
+
+    public string EndKey => _name + "End";
+
+    public override void Save()
+    {
+        base.Save();
+        Runtime.Preferences.SetInt(EndKey, isEnd ? 1 : 0);
+    }
+
+    public override void Load()
+    {
+        base.Load();
+        isEnd = Runtime.Preferences.GetInt(EndKey, 0) != 0;
+
+        // Flags set by name are not stored: a solved puzzle sets its flag again at every continue.
+        if (isEnd)
+        {
+            SetFlag();
+        }
+    }
+
+    /// <summary>
+    /// Judged after every tap, also one that moved nothing: with the panels at the goal and the reward still
+    /// held back by a full item box, any tap gives it.
+    /// </summary>
+    public override void SlidePanel(int panelIndex)
+    {
+        if (isEnd)
+        {
+            return;
+        }
+
+        base.SlidePanel(panelIndex);
+        if (JudgeGameEnd())
+        {
+            Reward();
+        }
+    }
+
+    public bool JudgeGameEnd()
+    {
+        for (int i = 0; i < Cells; i++)
+        {
+            if (panelArray[i] != answerArray[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public void Reward()
+    {
+        MusicManager.instance?.PlaySE(SuccessSound);
+        EndProcess();
+    }
+
+    public void EndProcess()
+    {
+        // PENDING-INVENTORY var box = ItemBox.instance;
+        // PENDING-INVENTORY if (box != null && box.IsFull())
+        // PENDING-INVENTORY {
+        // PENDING-INVENTORY     box.OpenClickTextItemFull();
+        // PENDING-INVENTORY     isEnd = false;
+        // PENDING-INVENTORY     Save();
+        // PENDING-INVENTORY     return;
+        // PENDING-INVENTORY }
+
+        var delay = DelayAction.instance;
+        if (delay == null)
+        {
+            Runtime.Log.Write($"SlidePuzzle '{_name}': no delayed action in the scene, the reward cannot be given");
+            return;
+        }
+
+        // Marked solved only with the items in the box, so a game closed during the second loses nothing.
+        delay.delayAction += GiveReward;
+        delay.DelayActionStart();
+        SetFlag();
+    }
+
+    void GiveReward()
+    {
+        // PENDING-INVENTORY ItemBox.instance?.SetItemByType(rewardItemTypes);
+        isEnd = true;
+        Save();
+    }
+
+    void SetFlag() => Runtime.Log.Write("PENDING-INVENTORY flag " + _name); // FlagManagement.instance?.SetFlagByName(_name, true);
+}
