@@ -1,0 +1,82 @@
+using Quillmere.Exploration;
+using Quillmere.Platform;
+using Quillmere.Puzzles;
+
+namespace Quillmere.Tests.Puzzles;
+
+/// <summary>The two kinds of lock that open in their own way: the last door into the ending, and the frosted window.</summary>
+public sealed class ReplacedRewardTests
+{
+    [Fact]
+    public void Last_door_opens_into_a_slow_fade_and_its_animation_starts_at_the_darkest_moment()
+    {
+        SceneObject display = null!;
+        using var b = new LockBench(new PuzzleButtonEnding { answerArray = new[] { 1, 2 } }, new LockShape(3, 2, 3), before: b =>
+        {
+            display = b.Root.AddChild(new SceneObject("Ending"));
+            display.AddComponent(new ImageWidget());
+            display.SetActive(false);
+            b.Puzzle.pictureAnimation = b.Root.AddComponent(new PictureAnimation { displayObject = display, animationSprite = new[] { new Sprite("sleigh") } });
+        });
+
+        b.Press(1, 2);
+        Assert.Equal(new[] { "se/success" }, b.Sounds);
+        b.Stage.Ticks(51); // a second and a little
+        Assert.True(b.Puzzle.isPuzzleEnd);
+        Assert.Contains("Puzzle End", b.Log);
+        Assert.Equal(0.5f, b.Stage.Fade.fadeoutSpeed);
+        Assert.True(b.Stage.Panel0.ActiveSelf);
+        Assert.False(display.ActiveSelf);
+
+        b.Stage.Ticks(90); // 1.8 s into the fade: not yet dark
+        Assert.False(display.ActiveSelf);
+        b.Stage.Ticks(15);
+        Assert.True(display.ActiveSelf);
+        Assert.Equal("sleigh", display.GetComponent<ImageWidget>()!.sprite!.Id);
+    }
+
+    [Fact]
+    public void Frosted_window_shows_its_picture_when_drawn_right_without_animation_or_log_line()
+    {
+        SceneObject shape = null!;
+        SceneObject display = null!;
+        using var b = new LockBench(new PuzzlePicross { answerArray = new[] { 1, 0, 1 } }, new LockShape(3, 3, 2), before: b =>
+        {
+            shape = b.Root.AddChild(new SceneObject("Shape"));
+            shape.SetActive(false);
+            ((PuzzlePicross)b.Puzzle).displayObject = new[] { shape };
+            display = b.Root.AddChild(new SceneObject("Opening"));
+            display.AddComponent(new ImageWidget());
+            display.SetActive(false);
+            b.Puzzle.pictureAnimation = b.Root.AddComponent(new PictureAnimation { displayObject = display, animationSprite = new[] { new Sprite("a") } });
+        });
+
+        b.Press(0, 0, 2);
+        Assert.Equal(new[] { "se/success" }, b.Sounds);
+        b.T.Run(1.1);
+        Assert.True(b.Puzzle.isPuzzleEnd);
+        Assert.True(shape.ActiveSelf);
+        Assert.False(display.ActiveSelf);
+        Assert.DoesNotContain("Puzzle End", b.Log);
+    }
+
+    [Fact]
+    public void Frosted_windows_reset_clears_the_grid_unsaved_and_on_a_solved_window_only_its_display()
+    {
+        using var b = new LockBench(new PuzzlePicross { answerArray = new[] { 1, 1, 0 } }, new LockShape(3, 3, 2));
+        var window = (PuzzlePicross)b.Puzzle;
+        b.Press(0, 2);
+        window.ResetButton();
+        Assert.Equal("v0,v0,v0", b.Shown);
+        Assert.Equal(new[] { 1, 0, 1 }, b.SavedEntry);
+
+        b.Press(0, 1);
+        b.T.Run(1.1);
+        Assert.True(window.isPuzzleEnd);
+        window.ResetButton();
+        Assert.Equal("v0,v0,v0", b.Shown);
+        Assert.True(window.isPuzzleEnd);
+        Assert.Equal(new[] { 1, 1, 0 }, b.SavedEntry);
+        Assert.Empty(b.Sounds.Skip(1));
+    }
+}
