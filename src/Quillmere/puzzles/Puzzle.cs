@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Quillmere.Exploration;
 using Quillmere.Flow;
+using Quillmere.Inventory;
 using Quillmere.Platform;
+using Quillmere.Progress;
 
 namespace Quillmere.Puzzles;
 
@@ -36,8 +38,8 @@ public class Puzzle : Component
     public int[] inputtingArray = Array.Empty<int>();
     public int currentInputArrayIndex;
     public bool isButtonEffect = true;
-    // PENDING-INVENTORY public Item.Type[] itemTypes = Array.Empty<Item.Type>();
-    // PENDING-INVENTORY public Item.Type[] deleteItemTypes = Array.Empty<Item.Type>();
+    public Item.Type[] itemTypes = Array.Empty<Item.Type>();
+    public Item.Type[] deleteItemTypes = Array.Empty<Item.Type>();
     public bool startComp;
 
     /// <summary>The key of position <paramref name="position"/> of the entry: the name followed by the position.</summary>
@@ -121,9 +123,9 @@ public class Puzzle : Component
     public virtual void RewardProcess()
     {
         pictureAnimation?.StartAnimation();
-        // PENDING-INVENTORY var box = ItemBox.instance;
-        // PENDING-INVENTORY box?.SetItemByType(itemTypes);
-        // PENDING-INVENTORY box?.DeleteItemByType(deleteItemTypes);
+        var box = ItemBox.instance;
+        box?.SetItemByType(itemTypes);
+        box?.DeleteItemByType(deleteItemTypes);
         Runtime.Log.Write("Puzzle End");
     }
 
@@ -296,12 +298,12 @@ public class Puzzle : Component
     /// </summary>
     void RewardStep()
     {
-        // PENDING-INVENTORY var box = ItemBox.instance;
-        // PENDING-INVENTORY if (box != null && box.IsFull())
-        // PENDING-INVENTORY {
-        // PENDING-INVENTORY     box.OpenClickTextItemFull();
-        // PENDING-INVENTORY     return;
-        // PENDING-INVENTORY }
+        var box = ItemBox.instance;
+        if (box != null && box.IsFull())
+        {
+            box.OpenClickTextItemFull();
+            return;
+        }
 
         RewardProcess();
         isPuzzleEnd = true;
@@ -310,7 +312,7 @@ public class Puzzle : Component
         SetFlag();
     }
 
-    protected void SetFlag() => Runtime.Log.Write("PENDING-INVENTORY flag " + _name); // FlagManagement.instance?.SetFlagByName(_name, true);
+    protected void SetFlag() => FlagManagement.instance?.SetFlagByName(_name, true);
 
     protected bool HasButton(int slotIndex, string operation)
     {

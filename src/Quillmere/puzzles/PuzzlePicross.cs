@@ -1,3 +1,4 @@
+using Quillmere.Inventory;
 using Quillmere.Platform;
 
 namespace Quillmere.Puzzles;
@@ -21,7 +22,7 @@ public class PuzzlePicross : Puzzle
     public override void RewardProcess()
     {
         SetActiveGameObject(displayObject, true);
-        // PENDING-INVENTORY ItemBox.instance?.SetItemByType(itemTypes);
+        ItemBox.instance?.SetItemByType(itemTypes);
     }
 
     /// <summary>The reset button: the grid and its display go back to all frosted. Nothing is saved or judged.</summary>

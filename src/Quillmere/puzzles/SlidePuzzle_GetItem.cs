@@ -1,4 +1,6 @@
 using Quillmere.Exploration;
+using Quillmere.Inventory;
+using Quillmere.Progress;
 
 namespace Quillmere.Puzzles;
 
@@ -14,7 +16,7 @@ public class SlidePuzzle_GetItem : SlidePuzzle
     /// <summary>Solved and rewarded. A goal reached with a full item box leaves it false, so a later tap gives the reward.</summary>
     public bool isEnd;
 
-    // PENDING-INVENTORY public Item.Type[] rewardItemTypes = Array.Empty<Item.Type>();
+    public Item.Type[] rewardItemTypes = Array.Empty<Item.Type>();
 
     public readonly int[] answerArray = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 0 };
 
@@ -77,14 +79,14 @@ public class SlidePuzzle_GetItem : SlidePuzzle
 
     public void EndProcess()
     {
-        // PENDING-INVENTORY var box = ItemBox.instance;
-        // PENDING-INVENTORY if (box != null && box.IsFull())
-        // PENDING-INVENTORY {
-        // PENDING-INVENTORY     box.OpenClickTextItemFull();
-        // PENDING-INVENTORY     isEnd = false;
-        // PENDING-INVENTORY     Save();
-        // PENDING-INVENTORY     return;
-        // PENDING-INVENTORY }
+        var box = ItemBox.instance;
+        if (box != null && box.IsFull())
+        {
+            box.OpenClickTextItemFull();
+            isEnd = false;
+            Save();
+            return;
+        }
 
         var delay = DelayAction.instance;
         if (delay == null)
@@ -101,10 +103,10 @@ public class SlidePuzzle_GetItem : SlidePuzzle
 
     void GiveReward()
     {
-        // PENDING-INVENTORY ItemBox.instance?.SetItemByType(rewardItemTypes);
+        ItemBox.instance?.SetItemByType(rewardItemTypes);
         isEnd = true;
         Save();
     }
 
-    void SetFlag() => Runtime.Log.Write("PENDING-INVENTORY flag " + _name); // FlagManagement.instance?.SetFlagByName(_name, true);
+    void SetFlag() => FlagManagement.instance?.SetFlagByName(_name, true);
 }

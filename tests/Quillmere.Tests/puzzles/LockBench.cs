@@ -3,6 +3,7 @@ using Quillmere.Exploration;
 using Quillmere.Platform;
 using Quillmere.Puzzles;
 using Quillmere.Tests.Exploration;
+using Quillmere.Tests.Inventory;
 
 namespace Quillmere.Tests.Puzzles;
 
@@ -21,7 +22,7 @@ public sealed class LockBench : IDisposable
     public LockBench(Puzzle puzzle, LockShape shape, bool loadGame = false, MemoryPreferences? prefs = null, Action<LockBench>? before = null)
     {
         Puzzle = puzzle;
-        Stage = new StageFixture(loadGame, prefs: prefs, before: s =>
+        Inventory = PuzzleStage.Build(loadGame, prefs, s =>
         {
             Root = s.ViewObjects[shape.View].AddChild(new SceneObject("Lock") { Size = new Vector2(1080, 1080) });
             Build(shape);
@@ -29,7 +30,12 @@ public sealed class LockBench : IDisposable
         });
     }
 
-    public StageFixture Stage { get; }
+    public InventoryFixture Inventory { get; }
+
+    public StageFixture Stage => Inventory.Stage;
+
+    /// <summary>Whether the lock's step is set among the stage's flags.</summary>
+    public bool Flag => PuzzleStage.Flag(Inventory, "TestLock");
     public Puzzle Puzzle { get; }
     public SceneObject Root { get; private set; } = null!;
     /// <summary>The lock's button objects, by button index.</summary>
@@ -136,5 +142,5 @@ public sealed class LockBench : IDisposable
         T.Frame();
     }
 
-    public void Dispose() => Stage.Dispose();
+    public void Dispose() => Inventory.Dispose();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Exploration;
 using Quillmere.Platform;
 using Quillmere.Puzzles;
+using Quillmere.Tests.Inventory;
 
 namespace Quillmere.Tests.Puzzles;
 
@@ -25,7 +26,10 @@ public sealed class LockFrameTests
     [Fact]
     public void Without_OK_the_release_that_completes_the_answer_rings_at_once_and_the_lock_opens_a_second_later()
     {
-        using var b = WithAnimation(new PuzzleButton { answerArray = new[] { 2, 0, 1 } }, new LockShape(3, 3, 3));
+        using var b = WithAnimation(
+            new PuzzleButton { answerArray = new[] { 2, 0, 1 }, itemTypes = InventoryFixture.TypesOf("AB"), deleteItemTypes = InventoryFixture.TypesOf("C") },
+            new LockShape(3, 3, 3));
+        b.Inventory.Fill("DC");
         b.Press(1, 2, 0);
         Assert.Empty(b.Sounds);
 
@@ -40,8 +44,12 @@ public sealed class LockFrameTests
         b.T.Run(0.9);
         Assert.False(b.Puzzle.isPuzzleEnd);
         Assert.DoesNotContain("Puzzle End", b.Log);
+        Assert.Equal("DC", b.Inventory.Contents);
         b.T.Run(0.2);
         Assert.True(b.Puzzle.isPuzzleEnd && b.Puzzle.puzzleReward);
+        Assert.True(b.Flag);
+        Assert.Equal("DAB", b.Inventory.Contents);
+        Assert.Equal("DAB", b.Inventory.Stored);
         Assert.Equal((1, 1), (b.Saved(""), b.Saved("r")));
         Assert.Equal(new[] { 2, 0, 1 }, b.SavedEntry);
         Assert.Contains("Puzzle End", b.Log);
@@ -76,6 +84,33 @@ public sealed class LockFrameTests
         b.T.Run(1.1);
         Assert.True(b.Puzzle.isPuzzleEnd);
         Assert.False(b.Stage.Locked);
+    }
+
+    [Fact]
+    public void Full_item_box_holds_the_opening_back_with_its_notice_and_OK_gives_it_once_there_is_room()
+    {
+        using var b = new LockBench(new PuzzleSlot { answerArray = new[] { 2, 1 }, itemTypes = InventoryFixture.TypesOf("G") }, new LockShape(3, 2, 3, Ok: true));
+        b.Inventory.Fill("ABCDEABCDEABCD");
+        b.Press(2, 1);
+        b.PressOk();
+        Assert.Equal("se/success", b.Sounds[^1]);
+        b.T.Run(1.1);
+        Assert.True(b.Inventory.FullNotice.ActiveSelf);
+        Assert.False(b.Puzzle.isPuzzleEnd || b.Puzzle.puzzleReward);
+        Assert.False(b.Flag);
+        Assert.Equal((0, 0), (b.Saved(""), b.Saved("r")));
+        Assert.Equal(new[] { 2, 1 }, b.Entry);
+        Assert.Equal(new[] { 2, 1 }, b.SavedEntry);
+        Assert.False(b.Stage.Locked);
+
+        b.Inventory.Box.CancelClickTextItemFull();
+        b.Inventory.Box.DeleteItemByType(InventoryFixture.TypesOf("E"));
+        b.PressOk();
+        b.T.Run(1.1);
+        Assert.True(b.Puzzle.isPuzzleEnd);
+        Assert.True(b.Flag);
+        Assert.Equal('G', b.Inventory.Contents[^1]);
+        Assert.False(b.Inventory.FullNotice.ActiveSelf);
     }
 
     [Fact]
@@ -115,8 +150,10 @@ public sealed class LockFrameTests
             Assert.True(first.Puzzle.isPuzzleEnd);
         }
 
-        using var again = WithAnimation(new PuzzlePictureChange { answerArray = new[] { 2, 1 } }, new LockShape(2, 2, 3), loadGame: true, prefs: prefs);
+        using var again = WithAnimation(new PuzzlePictureChange { answerArray = new[] { 2, 1 }, itemTypes = InventoryFixture.TypesOf("A") }, new LockShape(2, 2, 3), loadGame: true, prefs: prefs);
         Assert.True(again.Puzzle.isPuzzleEnd && again.Puzzle.puzzleReward);
+        Assert.True(again.Flag);
+        Assert.Equal("", again.Inventory.Contents);
         Assert.Equal(new[] { 2, 1 }, again.Entry);
         Assert.Equal("v2,v1", again.Shown);
         again.T.Run(2);
@@ -133,9 +170,11 @@ public sealed class LockFrameTests
         using var b = new LockBench(new PuzzlePictureChange { answerArray = new[] { 2, 1 } }, new LockShape(2, 2, 3), loadGame: true, prefs: prefs);
         Assert.False(b.Puzzle.isPuzzleEnd);
         Assert.Equal("v2,v0", b.Shown);
+        Assert.False(b.Flag);
         b.Press(1);
         b.T.Run(1.1);
         Assert.True(b.Puzzle.isPuzzleEnd);
+        Assert.True(b.Flag);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Quillmere.Exploration;
 using Quillmere.Platform;
 using Quillmere.Puzzles;
+using Quillmere.Tests.Inventory;
 
 namespace Quillmere.Tests.Puzzles;
 
@@ -36,11 +37,24 @@ public sealed class ReplacedRewardTests
     }
 
     [Fact]
+    public void Last_door_with_a_full_item_box_shows_the_notice_and_no_ending()
+    {
+        using var b = new LockBench(new PuzzleButtonEnding { answerArray = new[] { 1 } }, new LockShape(2, 1, 2));
+        b.Inventory.Fill("ABCDEABCDEABCD");
+        b.Press(1);
+        b.T.Run(3);
+        Assert.True(b.Inventory.FullNotice.ActiveSelf);
+        Assert.False(b.Stage.Panel0.ActiveSelf);
+        Assert.Equal(1f, b.Stage.Fade.fadeoutSpeed);
+        Assert.False(b.Puzzle.isPuzzleEnd);
+    }
+
+    [Fact]
     public void Frosted_window_shows_its_picture_when_drawn_right_without_animation_or_log_line()
     {
         SceneObject shape = null!;
         SceneObject display = null!;
-        using var b = new LockBench(new PuzzlePicross { answerArray = new[] { 1, 0, 1 } }, new LockShape(3, 3, 2), before: b =>
+        using var b = new LockBench(new PuzzlePicross { answerArray = new[] { 1, 0, 1 }, itemTypes = InventoryFixture.TypesOf("D"), deleteItemTypes = InventoryFixture.TypesOf("A") }, new LockShape(3, 3, 2), before: b =>
         {
             shape = b.Root.AddChild(new SceneObject("Shape"));
             shape.SetActive(false);
@@ -51,11 +65,14 @@ public sealed class ReplacedRewardTests
             b.Puzzle.pictureAnimation = b.Root.AddComponent(new PictureAnimation { displayObject = display, animationSprite = new[] { new Sprite("a") } });
         });
 
+        b.Inventory.Fill("A");
         b.Press(0, 0, 2);
         Assert.Equal(new[] { "se/success" }, b.Sounds);
         b.T.Run(1.1);
         Assert.True(b.Puzzle.isPuzzleEnd);
         Assert.True(shape.ActiveSelf);
+        Assert.True(b.Flag);
+        Assert.Equal("AD", b.Inventory.Contents);
         Assert.False(display.ActiveSelf);
         Assert.DoesNotContain("Puzzle End", b.Log);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Platform;
 using Quillmere.Puzzles;
 using Quillmere.Tests.Exploration;
+using Quillmere.Tests.Inventory;
 
 namespace Quillmere.Tests.Puzzles;
 
@@ -11,7 +12,7 @@ public sealed class SlideBench : IDisposable
     public SlideBench(SlidePuzzle? puzzle = null, bool loadGame = false, MemoryPreferences? prefs = null)
     {
         Puzzle = puzzle ?? new SlidePuzzle_GetItem();
-        Stage = new StageFixture(loadGame, prefs: prefs, before: s =>
+        Inventory = PuzzleStage.Build(loadGame, prefs, s =>
         {
             var root = s.ViewObjects[1].AddChild(new SceneObject("Slide") { Size = new Vector2(800, 800) });
             Puzzle._name = "TestSlide";
@@ -32,7 +33,11 @@ public sealed class SlideBench : IDisposable
         });
     }
 
-    public StageFixture Stage { get; }
+    public InventoryFixture Inventory { get; }
+
+    public StageFixture Stage => Inventory.Stage;
+
+    public bool Flag => PuzzleStage.Flag(Inventory, "TestSlide");
     public SlidePuzzle Puzzle { get; }
     public SlidePuzzle_GetItem GetItem => (SlidePuzzle_GetItem)Puzzle;
     public List<SceneObject> Cells { get; } = new();
@@ -70,5 +75,5 @@ public sealed class SlideBench : IDisposable
         prefs.SetInt("TestSlideEnd", isEnd ? 1 : 0);
     }
 
-    public void Dispose() => Stage.Dispose();
+    public void Dispose() => Inventory.Dispose();
 }

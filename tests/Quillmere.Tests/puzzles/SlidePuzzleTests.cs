@@ -1,5 +1,6 @@
 using Quillmere.Platform;
 using Quillmere.Puzzles;
+using Quillmere.Tests.Inventory;
 
 namespace Quillmere.Tests.Puzzles;
 
@@ -15,7 +16,7 @@ public sealed class SlidePuzzleTests
     {
         var prefs = new MemoryPreferences();
         SlideBench.Store(prefs, layout, isEnd);
-        return new SlideBench(loadGame: true, prefs: prefs);
+        return new SlideBench(new SlidePuzzle_GetItem { rewardItemTypes = InventoryFixture.TypesOf("GD") }, loadGame: true, prefs: prefs);
     }
 
     [Fact]
@@ -85,10 +86,13 @@ public sealed class SlidePuzzleTests
         Assert.Equal(Goal, b.Puzzle.panelArray);
         Assert.Equal("se/success", b.T.Audio.Played[^1]);
         Assert.True(b.Stage.Locked);
+        Assert.True(b.Flag);
         Assert.False(b.GetItem.isEnd);
+        Assert.Equal("", b.Inventory.Contents);
 
         b.T.Run(1.1);
         Assert.False(b.Stage.Locked);
+        Assert.Equal("GD", b.Inventory.Contents);
         Assert.True(b.GetItem.isEnd);
         Assert.Equal(1, b.T.Prefs.GetInt("TestSlideEnd"));
 
@@ -98,6 +102,31 @@ public sealed class SlidePuzzleTests
         b.T.Run(1.1);
         Assert.Equal(sounds, b.T.Audio.Played.Count);
         Assert.Equal(Goal, b.Puzzle.panelArray);
+        Assert.Equal("GD", b.Inventory.Contents);
+    }
+
+    [Fact]
+    public void Goal_reached_with_a_full_item_box_gives_its_reward_at_a_later_tap_once_there_is_room()
+    {
+        using var b = Continued(OneShort);
+        b.Inventory.Fill("ABCDEABCDEABCD");
+        b.Tap(15);
+        Assert.Equal("se/success", b.T.Audio.Played[^1]);
+        Assert.True(b.Inventory.FullNotice.ActiveSelf);
+        Assert.False(b.Flag);
+        Assert.False(b.Stage.Locked);
+        Assert.Equal(Goal, b.Saved);
+        Assert.Equal(0, b.T.Prefs.GetInt("TestSlideEnd", -1));
+        b.T.Run(1.1);
+        Assert.Equal("ABCDEABCDEABCD", b.Inventory.Contents);
+
+        b.Inventory.Box.CancelClickTextItemFull();
+        b.Inventory.Box.DeleteItemByType(InventoryFixture.TypesOf("AB"));
+        b.Tap(5); // out of line with the blank: nothing moves, the goal is judged again
+        Assert.True(b.Flag);
+        b.T.Run(1.1);
+        Assert.Equal("CDEABCDEABCDGD", b.Inventory.Contents);
+        Assert.True(b.GetItem.isEnd);
     }
 
     [Fact]
@@ -105,6 +134,7 @@ public sealed class SlidePuzzleTests
     {
         using var b = Continued(Goal, isEnd: true);
         Assert.True(b.GetItem.isEnd);
+        Assert.True(b.Flag);
         Assert.Equal(Goal, b.Shown);
         Assert.Equal(new[] { "Load_Slidepuzzle", "Start_Slidepuzzle:Load=True" }, b.T.Log.Where(l => l.Contains("Slidepuzzle", StringComparison.Ordinal)));
         Assert.Empty(b.Tap(15));
@@ -118,6 +148,7 @@ public sealed class SlidePuzzleTests
     public void Continue_without_a_stored_layout_or_with_a_broken_one_keeps_the_starting_layout(int[] stored, string message)
     {
         using var b = Continued(stored);
+        Assert.False(b.Flag);
         Assert.Equal(Start, b.Puzzle.panelArray);
         Assert.Equal(Start, b.Shown);
         if (message.Length > 0)
