@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using Quillmere.Exploration;
-using Quillmere.Flow;
 using Quillmere.Inventory;
 using Quillmere.Platform;
 using Quillmere.Progress;
@@ -15,7 +13,7 @@ namespace Quillmere.Puzzles;
 /// state (solved, rewarded, the entry) is saved after every press under <see cref="_name"/>.
 /// How a press changes the entry is the business of each kind of lock.
 /// </summary>
-public class Puzzle : Component
+public class Puzzle : SavingComponent
 {
     /// <summary>The press effect: a held button stands at this fraction of its rest scale.</summary>
     public const float PressedScale = 0.8f;
@@ -23,7 +21,6 @@ public class Puzzle : Component
     public const int OkSound = 1;
     public const int SuccessSound = 2;
 
-    public string _name = "";
     public int id;
     public bool isPuzzleEnd;
     public bool puzzleReward;
@@ -40,43 +37,17 @@ public class Puzzle : Component
     public bool isButtonEffect = true;
     public Item.Type[] itemTypes = Array.Empty<Item.Type>();
     public Item.Type[] deleteItemTypes = Array.Empty<Item.Type>();
-    public bool startComp;
-
-    /// <summary>The key of position <paramref name="position"/> of the entry: the name followed by the position.</summary>
-    public string PositionKey(int position) => _name + position.ToString(CultureInfo.InvariantCulture);
-
-    public string RewardKey => _name + "r";
-
-    protected internal override void OnStart()
-    {
-        if (!startComp)
-        {
-            StartRoutine();
-        }
-    }
 
     /// <summary>A lock whose view is hidden before its first frame is still loaded or saved, so a continued stage gets its flag back.</summary>
-    protected internal override void OnDisable()
-    {
-        if (!startComp)
-        {
-            StartRoutine();
-        }
-    }
+    protected override bool StartsWhenDisabled => true;
 
-    void StartRoutine()
-    {
-        InitialaizeInputtingArray();
-        if (DontDestroyOnNext.isLoadGame)
-        {
-            Load();
-        }
-        else
-        {
-            // A new game writes the initial entry over whatever an earlier game stored, a solved lock included.
-            Save();
-        }
+    /// <summary>
+    /// The initial entry; a new game then writes it over whatever an earlier game stored, a solved lock included.
+    /// </summary>
+    protected override void PrepareStart() => InitialaizeInputtingArray();
 
+    protected override void FinishStart()
+    {
         if (isButtonEffect && buttonObject.Length > 0 && buttonObject[0] != null)
         {
             originalbuttonObject = buttonObject[0].LocalScale;
@@ -88,28 +59,28 @@ public class Puzzle : Component
         }
 
         UpdateSlot();
-        startComp = true;
     }
 
-    public virtual void Save()
+    /// <summary>Solved under the name, rewarded under the name and "r", each position under the name and its number.</summary>
+    public override IEnumerable<SaveKey> SavedKeys() => new[] { NameKey(), NameKey("r"), NameWithNumber() };
+
+    public override void Save()
     {
-        var store = Runtime.Preferences;
-        store.SetInt(_name, isPuzzleEnd ? 1 : 0);
-        store.SetInt(RewardKey, puzzleReward ? 1 : 0);
+        Write(Key(), isPuzzleEnd);
+        Write(Key("r"), puzzleReward);
         for (int i = 0; i < inputtingArray.Length; i++)
         {
-            store.SetInt(PositionKey(i), inputtingArray[i]);
+            Write(Key(i), inputtingArray[i]);
         }
     }
 
-    public virtual void Load()
+    public override void Load()
     {
-        var store = Runtime.Preferences;
-        isPuzzleEnd = store.GetInt(_name, 0) != 0;
-        puzzleReward = store.GetInt(RewardKey, 0) != 0;
+        isPuzzleEnd = ReadBool(Key());
+        puzzleReward = ReadBool(Key("r"));
         for (int i = 0; i < inputtingArray.Length; i++)
         {
-            inputtingArray[i] = store.GetInt(PositionKey(i), 0);
+            inputtingArray[i] = ReadInt(Key(i));
         }
 
         // Flags set by name are not stored, so a solved lock sets its flag again at every continue.
@@ -281,10 +252,9 @@ public class Puzzle : Component
         }
 
         MusicManager.instance?.PlaySE(SuccessSound);
-        var delay = DelayAction.instance;
+        var delay = Registered<DelayAction>.For(this);
         if (delay == null)
         {
-            Runtime.Log.Write($"{Describe()}: no delayed action in the scene, the lock cannot open");
             return;
         }
 
@@ -298,8 +268,13 @@ public class Puzzle : Component
     /// </summary>
     void RewardStep()
     {
-        var box = ItemBox.instance;
-        if (box != null && box.IsFull())
+        var box = Registered<ItemBox>.For(this);
+        if (box == null)
+        {
+            return;
+        }
+
+        if (box.IsFull())
         {
             box.OpenClickTextItemFull();
             return;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Quillmere.Flow;
 using Quillmere.Platform;
 
 namespace Quillmere.Puzzles;
@@ -9,7 +7,7 @@ namespace Quillmere.Puzzles;
 /// column slides it, and every panel between, one cell toward the blank; panels jump at once, without a slide.
 /// The layout is saved after every move under <see cref="_name"/> followed by the cell number.
 /// </summary>
-public class SlidePuzzle : Component
+public class SlidePuzzle : SavingComponent
 {
     /// <summary>The direction from a tapped panel toward the blank.</summary>
     public enum PanelDirection
@@ -35,7 +33,6 @@ public class SlidePuzzle : Component
     // A walk toward the blank never needs more than three steps on this grid; the bound only guards the loop.
     const int MaxWalk = 5;
 
-    public string _name = "";
     public ImageWidget[] panelObject = Array.Empty<ImageWidget>();
     public Sprite[] panelSprite = Array.Empty<Sprite>();
     public int[] panelArray = new int[Cells];
@@ -44,68 +41,43 @@ public class SlidePuzzle : Component
     public float maxPosition;
     public readonly PanelDirection[] DirType = { PanelDirection.LEFT, PanelDirection.RIGHT, PanelDirection.UP, PanelDirection.DOWN };
     public PanelDirection direction;
-    public bool startComp;
-
-    public string CellKey(int cell) => _name + cell.ToString(CultureInfo.InvariantCulture);
-
-    protected internal override void OnStart()
-    {
-        if (!startComp)
-        {
-            StartRoutine();
-        }
-    }
 
     /// <summary>A puzzle whose view is hidden before its first frame is still loaded or saved, as the code locks are.</summary>
-    protected internal override void OnDisable()
-    {
-        if (!startComp)
-        {
-            StartRoutine();
-        }
-    }
+    protected override bool StartsWhenDisabled => true;
 
-    void StartRoutine()
-    {
-        panelArray = StartingLayout.ToArray();
-        bool continued = DontDestroyOnNext.isLoadGame;
-        if (continued)
-        {
-            Load();
-        }
-        else
-        {
-            Save();
-        }
+    /// <summary>Set at every start before anything is loaded; a new game then writes it over the stored layout.</summary>
+    protected override void PrepareStart() => panelArray = StartingLayout.ToArray();
 
+    protected override void FinishStart()
+    {
         UpdatePanelSprite();
         if (animationPanelImage != null && panelSprite.Length > 0)
         {
             animationPanelImage.sprite = panelSprite[Blank];
         }
 
-        Runtime.Log.Write("Start_Slidepuzzle:Load=" + (continued ? "True" : "False"));
-        startComp = true;
+        Runtime.Log.Write("Start_Slidepuzzle:Load=" + (ContinueSwitch.Continues ? "True" : "False"));
     }
 
-    public virtual void Save()
+    /// <summary>Each cell's panel under the name followed by the cell number.</summary>
+    public override IEnumerable<SaveKey> SavedKeys() => new[] { NameWithNumber() };
+
+    public override void Save()
     {
-        var store = Runtime.Preferences;
         for (int i = 0; i < Cells; i++)
         {
-            store.SetInt(CellKey(i), panelArray[i]);
+            Write(Key(i), panelArray[i]);
         }
 
         Runtime.Log.Write("Save_Slidepuzzle");
     }
 
-    public virtual void Load()
+    public override void Load()
     {
-        var store = Runtime.Preferences;
         var stored = new int[Cells];
         for (int i = 0; i < Cells; i++)
         {
-            stored[i] = store.GetInt(CellKey(i), 0);
+            stored[i] = ReadInt(Key(i));
         }
 
         // Two zeros in the first two cells mean nothing was stored (the blank is only ever in one of them).

@@ -1,5 +1,6 @@
 using Quillmere.Exploration;
 using Quillmere.Inventory;
+using Quillmere.Platform;
 using Quillmere.Progress;
 
 namespace Quillmere.Puzzles;
@@ -20,18 +21,18 @@ public class SlidePuzzle_GetItem : SlidePuzzle
 
     public readonly int[] answerArray = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 0 };
 
-    public string EndKey => _name + "End";
+    public override IEnumerable<SaveKey> SavedKeys() => base.SavedKeys().Append(NameKey("End"));
 
     public override void Save()
     {
         base.Save();
-        Runtime.Preferences.SetInt(EndKey, isEnd ? 1 : 0);
+        Write(Key("End"), isEnd);
     }
 
     public override void Load()
     {
         base.Load();
-        isEnd = Runtime.Preferences.GetInt(EndKey, 0) != 0;
+        isEnd = ReadBool(Key("End"));
 
         // Flags set by name are not stored: a solved puzzle sets its flag again at every continue.
         if (isEnd)
@@ -79,8 +80,13 @@ public class SlidePuzzle_GetItem : SlidePuzzle
 
     public void EndProcess()
     {
-        var box = ItemBox.instance;
-        if (box != null && box.IsFull())
+        var box = Registered<ItemBox>.For(this);
+        if (box == null)
+        {
+            return;
+        }
+
+        if (box.IsFull())
         {
             box.OpenClickTextItemFull();
             isEnd = false;
@@ -88,10 +94,9 @@ public class SlidePuzzle_GetItem : SlidePuzzle
             return;
         }
 
-        var delay = DelayAction.instance;
+        var delay = Registered<DelayAction>.For(this);
         if (delay == null)
         {
-            Runtime.Log.Write($"SlidePuzzle '{_name}': no delayed action in the scene, the reward cannot be given");
             return;
         }
 
