@@ -63,7 +63,7 @@ public sealed class SceneDrawer
         var (x, y, w, h) = box.ToWindow(o.CanvasBounds());
         var dest = new Rectangle(x, y, w, h);
         var tint = ToRaylib(image.color);
-        if (image.sprite != null && textures.TryGet(image.sprite.Id, out var texture))
+        if (image.sprite != null && textures.TryGet(image.sprite.Id, w, h, out var texture))
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);

@@ -9,6 +9,9 @@ public sealed class SpriteTextures : IDisposable
     readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
+    /// <summary>How far beyond its raster a picture is drawn before it is rasterised again, sharper.</summary>
+    const float Blurred = 1.25f;
+
     public SpriteTextures(SvgSpritePreparer preparer)
     {
         this.preparer = preparer;
@@ -37,6 +40,35 @@ public sealed class SpriteTextures : IDisposable
         }
 
         texture = Upload(raster);
+        textures[spriteId] = texture;
+        return true;
+    }
+
+    /// <summary>
+    /// The sprite's texture for a place <paramref name="width"/> × <paramref name="height"/> pixels big.
+    /// A picture drawn well beyond its raster (an item's 256-unit picture in the zoom view) is rasterised
+    /// again at that size once, and the sharper texture serves its smaller places too, through its mipmaps.
+    /// </summary>
+    public bool TryGet(string spriteId, float width, float height, out Texture2D texture)
+    {
+        if (!TryGet(spriteId, out texture))
+        {
+            return false;
+        }
+
+        if (width <= texture.Width * Blurred && height <= texture.Height * Blurred)
+        {
+            return true;
+        }
+
+        var sharper = preparer.RasteriseFor(spriteId, (int)MathF.Ceiling(width), (int)MathF.Ceiling(height));
+        if (sharper == null)
+        {
+            return true;
+        }
+
+        Raylib.UnloadTexture(texture);
+        texture = Upload(sharper);
         textures[spriteId] = texture;
         return true;
     }

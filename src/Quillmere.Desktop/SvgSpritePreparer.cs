@@ -85,7 +85,13 @@ public sealed class SvgSpritePreparer : ISpritePreparer
     /// <summary>Forgets every prepared picture, so that each is rasterised again, at the current scale, when next wanted.</summary>
     public void ForgetAll() => rasters.Clear();
 
-    SpriteRaster? Rasterise(string spriteId)
+    /// <summary>
+    /// The sprite rasterised afresh for a place that draws it larger than its own size times the scale
+    /// (an item's picture in the zoom view), at that many pixels; null when it cannot be drawn.
+    /// </summary>
+    public SpriteRaster? RasteriseFor(string spriteId, int width, int height) => Rasterise(spriteId, (width, height));
+
+    SpriteRaster? Rasterise(string spriteId, (int Width, int Height)? pixels = null)
     {
         var file = FileOf(spriteId);
         if (file == null)
@@ -113,8 +119,8 @@ public sealed class SvgSpritePreparer : ISpritePreparer
 
             var bounds = picture.CullRect;
             float s = scale;
-            int w = Math.Clamp((int)MathF.Ceiling(bounds.Width * s), 1, MaxSide);
-            int h = Math.Clamp((int)MathF.Ceiling(bounds.Height * s), 1, MaxSide);
+            int w = Math.Clamp(pixels?.Width ?? (int)MathF.Ceiling(bounds.Width * s), 1, MaxSide);
+            int h = Math.Clamp(pixels?.Height ?? (int)MathF.Ceiling(bounds.Height * s), 1, MaxSide);
             if (bounds.Width <= 0 || bounds.Height <= 0)
             {
                 Report(spriteId, "the SVG file has no size");
@@ -123,10 +129,10 @@ public sealed class SvgSpritePreparer : ISpritePreparer
 
             // Drawn straight into the raster's own buffer, with room behind for its smaller sizes: no
             // surface of the library's and no second copy of the pixels while a scene loads.
-            var pixels = GC.AllocateUninitializedArray<byte>(SpriteRaster.BufferSize(w, h));
+            var buffer = GC.AllocateUninitializedArray<byte>(SpriteRaster.BufferSize(w, h));
             unsafe
             {
-                fixed (byte* p = pixels)
+                fixed (byte* p = buffer)
                 {
                     var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
                     using var surface = SKSurface.Create(info, (IntPtr)p, w * 4);
@@ -146,8 +152,8 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             }
 
             // The window blends straight alpha.
-            SpriteRaster.Unpremultiply(pixels.AsSpan(0, w * h * 4));
-            return SpriteRaster.FromLevel0(w, h, pixels);
+            SpriteRaster.Unpremultiply(buffer.AsSpan(0, w * h * 4));
+            return SpriteRaster.FromLevel0(w, h, buffer);
         }
         catch (Exception e)
         {
