@@ -51,7 +51,7 @@ public sealed class DesktopSession : IDisposable
             Scenes = new ContentSceneSource(contentRoot, clips),
             Sprites = sprites,
             Ads = options.ToAdSettings(),
-            Device = new DeviceInfo { ScreenWidth = width, ScreenHeight = height, Model = "Desktop" },
+            Device = new DeviceInfo { ScreenWidth = width, ScreenHeight = height, Model = options.DeviceModel },
         });
         return Runtime;
     }

@@ -9,7 +9,8 @@ public sealed class AdService : IFrameService
 {
     readonly SceneRuntime runtime;
     readonly List<RewardedAd> ads = new();
-    SceneObject? banner;
+    readonly List<BannerView> banners = new();
+    bool forgotten;
 
     internal AdService(SceneRuntime runtime, AdSettings settings)
     {
@@ -20,7 +21,8 @@ public sealed class AdService : IFrameService
 
     public AdSettings Settings { get; }
     public bool Initialized { get; private set; }
-    public bool BannerShown => banner is { ActiveSelf: true };
+    /// <summary>True while some banner is on the screen.</summary>
+    public bool BannerShown => banners.Exists(b => b.IsShown);
 
     /// <summary>The overlay of the ad being shown, if any.</summary>
     public RewardedAd? Showing { get; internal set; }
@@ -38,19 +40,21 @@ public sealed class AdService : IFrameService
         return ad;
     }
 
-    /// <summary>Shows the banner strip at the top of the canvas (the banner region, 160 units high).</summary>
-    public void ShowBanner(string unitId)
-    {
-        if (banner == null)
-        {
-            banner = AdOverlayBuilder.Banner(unitId);
-            runtime.ActivateOverlayRoot(banner);
-        }
+    /// <summary>Rewarded ads that are still in use, in the order they were created.</summary>
+    public IReadOnlyList<RewardedAd> RewardedAds => ads;
 
-        banner.SetActive(true);
+    /// <summary>A banner for the unit, at the top of the screen in the standard size; it shows once loaded and shown.</summary>
+    public BannerView CreateBannerView(string unitId)
+    {
+        var banner = new BannerView(this, unitId);
+        banners.Add(banner);
+        return banner;
     }
 
-    public void HideBanner() => banner?.SetActive(false);
+    internal void Forget(BannerView banner) => banners.Remove(banner);
+
+    /// <summary>Taken off the list after the frame's walk over the ads, which a listener may be inside of.</summary>
+    internal void Forget(RewardedAd ad) => forgotten = true;
 
     internal SceneRuntime Runtime => runtime;
 
@@ -69,6 +73,12 @@ public sealed class AdService : IFrameService
                 // A listener of an ad event failed; the ad layer and the frame go on.
                 runtime.Log.Write($"Ad {ads[i].UnitId}: an event listener failed: {e.GetType().Name}: {e.Message}");
             }
+        }
+
+        if (forgotten)
+        {
+            forgotten = false;
+            ads.RemoveAll(static a => a.IsDestroyed);
         }
     }
 }

@@ -20,6 +20,7 @@ public sealed class RewardedAd
     public bool IsLoaded { get; private set; }
     public bool IsLoading => answerAt >= 0;
     public bool IsShowing => overlay is { ActiveSelf: true };
+    public bool IsDestroyed { get; private set; }
 
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
@@ -29,7 +30,7 @@ public sealed class RewardedAd
 
     public void Load()
     {
-        if (IsLoaded || IsLoading)
+        if (IsLoaded || IsLoading || IsDestroyed)
         {
             return;
         }
@@ -40,7 +41,7 @@ public sealed class RewardedAd
     /// <summary>Shows the loaded ad. Without a loaded ad nothing happens and no event is raised.</summary>
     public void Show()
     {
-        if (!IsLoaded || IsShowing)
+        if (!IsLoaded || IsShowing || IsDestroyed)
         {
             return;
         }
@@ -67,8 +68,42 @@ public sealed class RewardedAd
     /// <summary>Seconds left before closing earns the reward.</summary>
     public double SecondsLeft => Math.Max(0, service.Settings.AdSeconds - (service.Now - shownAt));
 
+    /// <summary>
+    /// Ends the ad with the scene that asked for it: an answer still on its way is dropped, so no event
+    /// reaches components that are gone, and an overlay on the screen is taken away.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsDestroyed = true;
+        IsLoaded = false;
+        answerAt = -1;
+        pendingShowFailure = false;
+        Loaded = null;
+        FailedToLoad = null;
+        FailedToShow = null;
+        EarnedReward = null;
+        Closed = null;
+        if (IsShowing)
+        {
+            overlay!.SetActive(false);
+            service.Showing = null;
+        }
+
+        service.Forget(this);
+    }
+
     internal void Frame()
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         if (pendingShowFailure)
         {
             pendingShowFailure = false;

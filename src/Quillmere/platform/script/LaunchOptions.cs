@@ -41,6 +41,9 @@ public sealed class LaunchOptions
         "  --ads ok|no-fill|fail-load|fail-show",
         "                        how the stand-in ad network answers (default ok)",
         "  --ad-seconds N        how long a rewarded ad runs before it earns the reward (default 5)",
+        "  --banner-unit ID      the banner ad unit to ask for",
+        "  --rewarded-unit ID    the rewarded ad unit to ask for",
+        "  --device-model NAME   the device model the game sees (default Desktop); an iPad shows no banner",
         "  --help                show this text",
     });
 
@@ -59,8 +62,11 @@ public sealed class LaunchOptions
     public string? FontFile { get; private set; }
     public AdOutcome Ads { get; private set; } = AdOutcome.Ok;
     public double AdSeconds { get; private set; } = new AdSettings().AdSeconds;
+    public string BannerUnit { get; private set; } = AdSettings.StandInBannerUnit;
+    public string RewardedUnit { get; private set; } = AdSettings.StandInRewardedUnit;
+    public string DeviceModel { get; private set; } = DeviceInfo.DesktopModel;
 
-    public AdSettings ToAdSettings() => new() { Outcome = Ads, AdSeconds = AdSeconds };
+    public AdSettings ToAdSettings() => new() { Outcome = Ads, AdSeconds = AdSeconds, BannerUnitId = BannerUnit, RewardedUnitId = RewardedUnit };
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -140,6 +146,15 @@ public sealed class LaunchOptions
                     break;
                 case "--ad-seconds":
                     o.AdSeconds = ParseSeconds(Value());
+                    break;
+                case "--banner-unit":
+                    o.BannerUnit = NonEmpty(name, Value());
+                    break;
+                case "--rewarded-unit":
+                    o.RewardedUnit = NonEmpty(name, Value());
+                    break;
+                case "--device-model":
+                    o.DeviceModel = NonEmpty(name, Value());
                     break;
                 case "check" when i == 0:
                     o.Command = LaunchCommand.Check;
