@@ -48,9 +48,9 @@ public class MessageControll : Component
     /// <summary>Hidden in the middle of a turn, the window finishes it at once, so it takes taps when shown again.</summary>
     protected internal override void OnDisable()
     {
-        if (turn is { IsRunning: true })
+        // Hiding has stopped the turn's task already; only a turn leaves the window deaf to taps.
+        if (!isControlOK && !isMessageLast)
         {
-            turn.Stop();
             SetPage(currentPage);
             SetAlpha(1);
             isControlOK = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Exploration;
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Platform.Ads;
 
 namespace Quillmere.Tests.Exploration;
 
@@ -25,10 +26,10 @@ public sealed class StageFixture : IDisposable
         new(7, Center: 3),
     };
 
-    public StageFixture(bool loadGame = false, int startId = 1, MemoryPreferences? prefs = null, ViewSpec[]? views = null, Action<StageFixture>? before = null)
+    public StageFixture(bool loadGame = false, int startId = 1, MemoryPreferences? prefs = null, ViewSpec[]? views = null, Action<StageFixture>? before = null, AdSettings? ads = null)
     {
         DontDestroyOnNext.isLoadGame = loadGame;
-        T = new TestRuntime(prefs: prefs);
+        T = new TestRuntime(prefs: prefs, ads: ads);
 
         Canvas = new SceneObject("Canvas") { Size = new Vector2(1080, 1920) };
         Managers = Canvas.AddChild(new SceneObject("Managers"));
