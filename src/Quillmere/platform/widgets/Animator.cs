@@ -2,11 +2,15 @@ namespace Quillmere.Platform;
 
 /// <summary>
 /// Named truth-valued parameters that choose the picture of the object's image: the first rule whose
-/// parameter is true gives the sprite, otherwise the default sprite shows.
+/// parameter is true gives the picture, otherwise the default sprite shows. A rule with frames plays them
+/// in a loop, one every <see cref="AnimatorRule.frameSeconds"/>, from its first frame each time it takes over.
 /// </summary>
 public sealed class Animator : Component
 {
     readonly Dictionary<string, bool> parameters = new();
+    AnimatorRule? playing;
+    int frame;
+    double frameTime;
 
     public Sprite? defaultSprite;
     public List<AnimatorRule> rules = new();
@@ -21,26 +25,59 @@ public sealed class Animator : Component
 
     protected internal override void OnStart() => Apply();
 
-    void Apply()
+    protected internal override void OnFrame(float deltaTime)
     {
-        var image = OwnerOrNull?.GetComponent<ImageWidget>();
-        if (image == null)
+        if (playing == null || playing.frames.Length < 2 || playing.frameSeconds <= 0)
         {
             return;
         }
 
+        frameTime += deltaTime;
+        if (frameTime + 1e-9 < playing.frameSeconds)
+        {
+            return;
+        }
+
+        frameTime -= playing.frameSeconds;
+        frame = (frame + 1) % playing.frames.Length;
+        Show(playing.frames[frame]);
+    }
+
+    void Apply()
+    {
+        AnimatorRule? active = null;
         foreach (var r in rules)
         {
             if (GetBool(r.when))
             {
-                image.sprite = r.sprite;
-                return;
+                active = r;
+                break;
             }
         }
 
-        if (defaultSprite != null)
+        if (!ReferenceEquals(active, playing))
         {
-            image.sprite = defaultSprite;
+            playing = active;
+            frame = 0;
+            frameTime = 0;
+        }
+
+        if (active != null)
+        {
+            Show(active.frames.Length > 0 ? active.frames[frame] : active.sprite);
+        }
+        else if (defaultSprite != null)
+        {
+            Show(defaultSprite);
+        }
+    }
+
+    void Show(Sprite? sprite)
+    {
+        var image = OwnerOrNull?.GetComponent<ImageWidget>();
+        if (image != null)
+        {
+            image.sprite = sprite;
         }
     }
 }
@@ -49,4 +86,9 @@ public sealed class AnimatorRule
 {
     public string when = "";
     public Sprite? sprite;
+
+    /// <summary>Pictures played in a loop while the rule holds, in place of the single sprite.</summary>
+    public Sprite[] frames = Array.Empty<Sprite>();
+
+    public float frameSeconds = 0.25f;
 }

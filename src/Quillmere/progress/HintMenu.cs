@@ -1,0 +1,91 @@
+using Quillmere.Exploration;
+using Quillmere.Flow;
+using Quillmere.Platform;
+
+namespace Quillmere.Progress;
+
+/// <summary>
+/// The hint menu: the player asks for the hint or the answer of the current step, agrees to an ad, and
+/// the text shows in the menu's box once the ad has been watched. Scene data joins <see cref="Ad_Show"/>
+/// to the menu's own rewarded ad, and that ad's earned event and failures back here. Once an ad has failed
+/// in the scene, every request shows its text at once.
+/// </summary>
+public sealed class HintMenu : Component
+{
+    public TextLabel? messageTextBox;
+
+    /// <summary>An ad failed since the scene was loaded; never cleared.</summary>
+    public bool isFailedAd;
+
+    /// <summary>What the last request asked for: true the hint, false the answer.</summary>
+    public bool isHintorAnswer;
+
+    public WiredEvent Ad_Show = new();
+
+    public void HintOpen()
+    {
+        isHintorAnswer = true;
+        AdOpen();
+    }
+
+    public void AnswerOpen()
+    {
+        isHintorAnswer = false;
+        AdOpen();
+    }
+
+    public void OnUserEarnedReward() => OnUserEarnedRewardTasks();
+
+    /// <summary>Shows the text of the last request for the step current now, in the language chosen now.</summary>
+    public void OnUserEarnedRewardTasks()
+    {
+        var flags = FlagManagement.instance;
+        if (flags == null)
+        {
+            Runtime.Log.Write("HintMenu: no FlagManagement in the scene");
+        }
+        else if (messageTextBox != null)
+        {
+            messageTextBox.text = isHintorAnswer ? flags.GetHintMessage() : flags.GetAnswerMessage();
+        }
+        else
+        {
+            Runtime.Log.Write($"HintMenu on {Owner.Path}: no message box to show the text in");
+        }
+
+        GameControler.instance?.PermitPlayerControl();
+    }
+
+    public void FailedAd() => isFailedAd = true;
+
+    void AdOpen()
+    {
+        if (isFailedAd)
+        {
+            OnUserEarnedRewardTasks();
+            return;
+        }
+
+        var dialog = YesNoAction.instance;
+        if (dialog == null)
+        {
+            Runtime.Log.Write("HintMenu: no YesNoAction in the scene");
+            return;
+        }
+
+        SetText(dialog.textYes, HintTexts.AdYes);
+        SetText(dialog.textNo, HintTexts.AdNo);
+        dialog.yesAction += Ad_Show.Invoke;
+        dialog.noAction += () => { };
+        SetText(dialog.textMain, DontDestroyOnNext.language != 0 ? HintTexts.AdQuestionEn : HintTexts.AdQuestionJa);
+        dialog.OpenWindow();
+    }
+
+    static void SetText(TextLabel? label, string text)
+    {
+        if (label != null)
+        {
+            label.text = text;
+        }
+    }
+}
