@@ -80,10 +80,9 @@ public abstract class AdGatedMessage : MessageControll
             return;
         }
 
-        var prompt = AdYesNoAction.instance;
+        var prompt = Registered<AdYesNoAction>.For(this);
         if (prompt == null)
         {
-            Runtime.Log.Write($"{GetType().Name} on {Owner.Path}: no AdYesNoAction in the scene");
             return;
         }
 

@@ -9,7 +9,7 @@ namespace Quillmere.Messages;
 /// while the player reads; after an ad the game starts (input free, story gone, the manual shown), and
 /// "no" goes back to the title. Whether it was completed is saved under its name.
 /// </summary>
-public sealed class MessageControllFirst : AdGatedMessage
+public sealed class MessageControllFirst : AdGatedMessage, ISavedKeys
 {
     public const string KeyPrefix = "MessageControllFirst_isEnd";
 
@@ -65,14 +65,7 @@ public sealed class MessageControllFirst : AdGatedMessage
 
     protected override void Decline()
     {
-        var scenes = SceneController.instance;
-        if (scenes == null)
-        {
-            Runtime.Log.Write("MessageControllFirst: no SceneController to go back to the title with");
-            return;
-        }
-
-        scenes.NextTitleScene();
+        Registered<SceneController>.For(this)?.NextTitleScene();
     }
 
     public override void Save()
@@ -80,6 +73,8 @@ public sealed class MessageControllFirst : AdGatedMessage
         Runtime.Preferences.SetInt(KeyPrefix + _name, isEnd ? 1 : 0);
         Runtime.Log.Write("MessageControllFirst:Save:" + LogBool(DontDestroyOnNext.isLoadGame));
     }
+
+    public IEnumerable<SaveKey> SavedKeys() => new[] { SaveKey.Fixed(KeyPrefix + _name) };
 
     public override void Load()
     {
@@ -92,14 +87,5 @@ public sealed class MessageControllFirst : AdGatedMessage
         Runtime.Log.Write("MessageControllFirst:load:" + LogBool(DontDestroyOnNext.isLoadGame) + ",isEnd" + LogBool(isEnd));
     }
 
-    DontDestroyOnNext? GameWide()
-    {
-        var state = DontDestroyOnNext.instance;
-        if (state == null)
-        {
-            Runtime.Log.Write("MessageControllFirst: no game-wide state (DontDestroyOnNext) to keep the stage's status");
-        }
-
-        return state;
-    }
+    DontDestroyOnNext? GameWide() => Registered<DontDestroyOnNext>.For(this);
 }

@@ -1,5 +1,6 @@
 using Quillmere.Exploration;
 using Quillmere.Flow;
+using Quillmere.Platform;
 
 namespace Quillmere.Messages;
 
@@ -8,7 +9,7 @@ namespace Quillmere.Messages;
 /// "no" takes the player back to the center view, and the story can be started again from its first page.
 /// Whether it was completed is saved under its name.
 /// </summary>
-public sealed class MessageControllMiddle : AdGatedMessage
+public sealed class MessageControllMiddle : AdGatedMessage, ISavedKeys
 {
     public const string KeyPrefix = "MessageControllMiddle_isEnd";
 
@@ -70,6 +71,8 @@ public sealed class MessageControllMiddle : AdGatedMessage
     }
 
     public override void Save() => Runtime.Preferences.SetInt(KeyPrefix + _name, isEnd ? 1 : 0);
+
+    public IEnumerable<SaveKey> SavedKeys() => new[] { SaveKey.Fixed(KeyPrefix + _name) };
 
     public override void Load()
     {

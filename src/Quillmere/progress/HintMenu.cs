@@ -39,18 +39,13 @@ public sealed class HintMenu : Component
     /// <summary>Shows the text of the last request for the step current now, in the language chosen now.</summary>
     public void OnUserEarnedRewardTasks()
     {
-        var flags = FlagManagement.instance;
-        if (flags == null)
-        {
-            Runtime.Log.Write("HintMenu: no FlagManagement in the scene");
-        }
-        else if (messageTextBox != null)
-        {
-            messageTextBox.text = isHintorAnswer ? flags.GetHintMessage() : flags.GetAnswerMessage();
-        }
-        else
+        if (messageTextBox == null)
         {
             Runtime.Log.Write($"HintMenu on {Owner.Path}: no message box to show the text in");
+        }
+        else if (Registered<FlagManagement>.For(this) is { } flags)
+        {
+            messageTextBox.text = isHintorAnswer ? flags.GetHintMessage() : flags.GetAnswerMessage();
         }
 
         GameControler.instance?.PermitPlayerControl();
@@ -66,10 +61,9 @@ public sealed class HintMenu : Component
             return;
         }
 
-        var dialog = YesNoAction.instance;
+        var dialog = Registered<YesNoAction>.For(this);
         if (dialog == null)
         {
-            Runtime.Log.Write("HintMenu: no YesNoAction in the scene");
             return;
         }
 
