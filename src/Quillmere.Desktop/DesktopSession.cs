@@ -11,13 +11,15 @@ namespace Quillmere.Desktop;
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
+    readonly DataFolderLock folderLock;
     readonly LogFile logFile;
     readonly OpeningPreferences preferences;
     bool disposed;
 
-    DesktopSession(string dataDir, LogFile logFile, GameLog log, OpeningPreferences preferences)
+    DesktopSession(string dataDir, DataFolderLock folderLock, LogFile logFile, GameLog log, OpeningPreferences preferences)
     {
         DataDir = dataDir;
+        this.folderLock = folderLock;
         this.logFile = logFile;
         Log = log;
         this.preferences = preferences;
@@ -28,15 +30,25 @@ public sealed class DesktopSession : IDisposable
     public IPreferences Preferences => preferences;
     public SceneRuntime? Runtime { get; private set; }
 
-    /// <summary>Makes the data folder and opens its log (to the file and to standard error) and its store.</summary>
-    public static DesktopSession Open(string? dataDir)
+    /// <summary>
+    /// Makes the data folder, takes its lock and opens its log (to the file and to standard error) and its
+    /// store. Null, with nothing opened, when another copy of the game is using the folder.
+    /// </summary>
+    public static DesktopSession? TryOpen(string? dataDir, out string folder)
     {
         var dir = DataFolder.Prepare(dataDir);
+        folder = dir;
+        var folderLock = DataFolderLock.TryAcquire(dir);
+        if (folderLock == null)
+        {
+            return null;
+        }
+
         var log = new GameLog(keepLines: false);
         var logFile = LogFile.Attach(DataFolder.LogPath(dir), log);
         string path = DataFolder.PreferencesPath(dir);
         var prefs = new OpeningPreferences(Task.Run(() => SqlitePreferences.Open(path, log)));
-        return new DesktopSession(dir, logFile, log, prefs);
+        return new DesktopSession(dir, folderLock, logFile, log, prefs);
     }
 
     public SceneRuntime StartRuntime(LaunchOptions options, string contentRoot, IAudioOutput audio, ISpritePreparer sprites, IBrowser browser, int width, int height)
@@ -68,5 +80,8 @@ public sealed class DesktopSession : IDisposable
         Runtime?.Dispose();
         preferences.Dispose();
         logFile.Dispose();
+
+        // Last: until the store is closed no other copy may open it.
+        folderLock.Dispose();
     }
 }

@@ -19,5 +19,7 @@ public sealed class OpeningPreferences(Task<SqlitePreferences> opening) : IPrefe
 
     public void Commit() => Store.Commit();
 
+    public SaveTrouble Trouble => Store.Trouble;
+
     public void Dispose() => Store.Dispose();
 }

@@ -61,7 +61,13 @@ public static class Program
         var sceneName = options.SceneName ?? FirstScene(contentRoot);
         FrameLoop.CatchStopSignals();
         StartupTrace.Mark("options and script");
-        using var session = DesktopSession.Open(options.DataDir);
+        using var session = DesktopSession.TryOpen(options.DataDir, out string dataFolder);
+        if (session == null)
+        {
+            Console.Error.WriteLine($"Quillmere: another copy of the game is using the data folder {dataFolder}; close it first, or give this one another --data-dir");
+            return 1;
+        }
+
         StartupTrace.Mark("data folder, log and store");
         return options.Headless
             ? HeadlessHost.Run(session, options, contentRoot, sceneName, player!)

@@ -18,10 +18,19 @@ public sealed class RenderedClipCache(string folder)
     public const int KeptPerClip = 3;
     static readonly string BuildId = typeof(Synthesizer).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
+    /// <summary>
+    /// A temporary file untouched this long was left by a game killed while writing it (a piece of music
+    /// is written in well under a second) and is removed.
+    /// </summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
+
+    int swept;
+
     public string Folder { get; } = folder;
 
     public AudioClip? TryLoad(string clipId, string noteText)
     {
+        SweepOnce();
         string path = PathFor(clipId, noteText);
         try
         {
@@ -85,6 +94,7 @@ public sealed class RenderedClipCache(string folder)
             return;
         }
 
+        SweepOnce();
         string path = PathFor(clip.Name, noteText);
         string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
@@ -102,6 +112,33 @@ public sealed class RenderedClipCache(string folder)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
+        }
+    }
+
+    /// <summary>Removes, once a run, the temporary files that a killed game left behind, megabytes each.</summary>
+    void SweepOnce()
+    {
+        if (Interlocked.Exchange(ref swept, 1) != 0 || !Directory.Exists(Folder))
+        {
+            return;
+        }
+
+        try
+        {
+            // A file's age is the machine's time, not the game's.
+#pragma warning disable RS0030
+            var before = DateTime.UtcNow - StaleAfter;
+#pragma warning restore RS0030
+            foreach (var f in new DirectoryInfo(Folder).GetFiles("*.tmp"))
+            {
+                if (f.LastWriteTimeUtc < before)
+                {
+                    TryDelete(f.FullName);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -37,6 +37,7 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
         Input = new InputRouter(this);
         Loader = new SceneLoader(this, s.Scenes, s.Sprites);
         Ads = new AdService(this, s.Ads);
+        SaveNotice = new SaveNotice(this);
     }
 
     public GameClock Clock { get; } = new();
@@ -49,6 +50,9 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
     public InputRouter Input { get; }
     public SceneLoader Loader { get; }
     public AdService Ads { get; }
+
+    /// <summary>The card that tells the player their progress is not being saved.</summary>
+    public SaveNotice SaveNotice { get; }
 
     /// <summary>The frame rate the host should aim for; components may set it.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -14,4 +14,7 @@ public interface IPreferences
 
     /// <summary>Makes the writes since the last commit durable. The runtime calls it at the end of every frame.</summary>
     void Commit();
+
+    /// <summary>Why the writes are not reaching the disk at the moment; <see cref="SaveTrouble.None"/> while they are.</summary>
+    SaveTrouble Trouble => SaveTrouble.None;
 }

@@ -56,22 +56,124 @@ sealed class PreferencesFile : IDisposable
             log.Write($"Preferences: {path} was damaged ({damage}); moved it to {aside} and started with fresh progress");
             return Open(path);
         }
+        catch
+        {
+            RemoveEmptyWal(path);
+            throw;
+        }
     }
 
-    public void LoadInto(Dictionary<string, int> values)
+    /// <summary>
+    /// An open that failed (a full disk, a folder turned read-only) may leave an empty WAL and a torn
+    /// shared-memory file beside the store, which would stop any other reader of it until there is room
+    /// again. An empty WAL holds no progress, and the shared memory is only its index; no other copy of
+    /// the game has the file open while this one holds the data folder.
+    /// </summary>
+    static void RemoveEmptyWal(string path)
+    {
+        try
+        {
+            var wal = new FileInfo(path + "-wal");
+            if (wal.Exists && wal.Length == 0)
+            {
+                File.Delete(path + "-shm");
+                wal.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    public void LoadInto(Dictionary<string, int> values, GameLog log) => Read(connection, values, log);
+
+    /// <summary>
+    /// Reads the saved values without writing anything, for a folder the game may not write to: the
+    /// player plays on from their progress. False when there is a file but it cannot be read.
+    /// </summary>
+    public static bool TryReadOnly(string path, Dictionary<string, int> values, GameLog log)
+    {
+        if (!File.Exists(path) || new FileInfo(path).Length == 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            return ReadOnly(path, values, log);
+        }
+        finally
+        {
+            RemoveEmptyWal(path);
+        }
+    }
+
+    static bool ReadOnly(string path, Dictionary<string, int> values, GameLog log)
+    {
+        // A plain reader needs the WAL's shared-memory file, which a read-only folder may not let it make;
+        // a file closed cleanly has no WAL, and is then read as it lies on the disk.
+        foreach (bool asItLies in new[] { false, true })
+        {
+            try
+            {
+                using var connection = asItLies ? ConnectImmutable(path) : Connect(path, SqliteOpenMode.ReadOnly);
+                if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") is 0L)
+                {
+                    return true;
+                }
+
+                var read = new Dictionary<string, int>(StringComparer.Ordinal);
+                Read(connection, read, log);
+                foreach (var (key, value) in read)
+                {
+                    values[key] = value;
+                }
+
+                return true;
+            }
+            catch (SqliteException)
+            {
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Reads every row. Only this game writes the file, and it writes whole numbers under text keys; a row
+    /// another program left otherwise (a NULL, a text, a number too wide for progress) is skipped with a
+    /// line in the log, and the rest of the progress is kept.
+    /// </summary>
+    static void Read(SqliteConnection connection, Dictionary<string, int> values, GameLog log)
     {
         using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, value FROM prefs";
+        select.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM prefs";
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
-            long value = reader.GetInt64(1);
-
-            // Only this game writes the file, and it writes ints; a wider number cannot be progress.
-            if (value is >= int.MinValue and <= int.MaxValue)
+            string keyType = reader.GetString(2);
+            string valueType = reader.GetString(3);
+            string shown = keyType == "text" ? $"'{reader.GetString(0)}'" : $"a key of type {keyType}";
+            if (keyType != "text")
             {
-                values[reader.GetString(0)] = (int)value;
+                log.Write($"Preferences: skipped a saved row under {shown}: keys are texts");
+                continue;
             }
+
+            if (valueType != "integer")
+            {
+                log.Write($"Preferences: skipped the saved value of {shown}: {valueType} is not a whole number");
+                continue;
+            }
+
+            long value = reader.GetInt64(1);
+            if (value is < int.MinValue or > int.MaxValue)
+            {
+                log.Write($"Preferences: skipped the saved value of {shown}: {value} is too large for progress");
+                continue;
+            }
+
+            values[reader.GetString(0)] = (int)value;
         }
     }
 
@@ -114,6 +216,11 @@ sealed class PreferencesFile : IDisposable
 
             // The progress is a few kilobytes; the WAL need not keep the megabytes a long run once needed.
             Execute(connection, "PRAGMA journal_size_limit=262144");
+
+            // The WAL is copied into the file every 32 pages and then written again from its start, so it
+            // stays at a few hundred kilobytes that a nearly full disk already holds: saving needs no new
+            // room, and the file itself always has what was saved (the default lets the WAL grow to 4 MB).
+            Execute(connection, "PRAGMA wal_autocheckpoint=32");
             Execute(connection, CreateTable);
             return new PreferencesFile(connection);
         }
@@ -170,6 +277,28 @@ sealed class PreferencesFile : IDisposable
             Mode = mode,
 
             // A pooled connection would keep the file open after Dispose, and a damaged file must be movable.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A reader that takes the file exactly as it lies and makes no file beside it.</summary>
+    static SqliteConnection ConnectImmutable(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
         };
         var connection = new SqliteConnection(builder.ToString());

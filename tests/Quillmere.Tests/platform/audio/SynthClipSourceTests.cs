@@ -101,6 +101,23 @@ public sealed class SynthClipSourceTests : IDisposable
     }
 
     [Fact]
+    public void TemporaryFilesLeftByAKilledGameAreRemovedAndOneBeingWrittenIsLeftAlone()
+    {
+        var folder = Path.Combine(root, "cache");
+        Directory.CreateDirectory(folder);
+        string stale = Path.Combine(folder, "music_title-0123456789abcdef.clip.1f2e.tmp");
+        string writing = Path.Combine(folder, "music_stage-0123456789abcdef.clip.3c4d.tmp");
+        File.WriteAllBytes(stale, new byte[4096]);
+        File.WriteAllBytes(writing, new byte[4096]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - RenderedClipCache.StaleAfter - TimeSpan.FromMinutes(1));
+
+        Assert.NotNull(new SynthClipSource(root, new RenderedClipCache(folder)).Get("se/blip"));
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(writing));
+    }
+
+    [Fact]
     public void ACacheThatCannotBeWrittenOnlyCostsTheRender()
     {
         string blocked = Path.Combine(root, "blocked");

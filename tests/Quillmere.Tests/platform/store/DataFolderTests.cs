@@ -27,4 +27,18 @@ public sealed class DataFolderTests
         Assert.Equal(Path.Combine(given, "prefs.db"), DataFolder.PreferencesPath(folder));
         Assert.Equal(Path.Combine(given, "log.txt"), DataFolder.LogPath(folder));
     }
+
+    [Fact]
+    public void OneCopyOfTheGameHoldsTheFolderUntilItLetsGo()
+    {
+        using var temp = new TempFolder();
+        using (var first = DataFolderLock.TryAcquire(temp.Path))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryAcquire(temp.Path));
+        }
+
+        using var next = DataFolderLock.TryAcquire(temp.Path);
+        Assert.NotNull(next);
+    }
 }

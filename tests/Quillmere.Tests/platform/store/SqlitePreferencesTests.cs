@@ -181,14 +181,76 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Equal(new Dictionary<string, long> { ["gameStatus0"] = 2, ["Flag0"] = 1, ["Flag1"] = 1 }, ReadRows(StorePath));
     }
 
+    [Fact]
+    public void TheWalStaysAFewHundredKilobytesOverThousandsOfSaves()
+    {
+        // A long session saves thousands of times; on a nearly full disk a WAL of megabytes is what fails.
+        using var prefs = SqlitePreferences.Open(StorePath, log);
+        long largest = 0;
+        for (int i = 1; i <= 3000; i++)
+        {
+            prefs.SetInt("sampleTaps", i);
+            prefs.SetInt($"ItemBox{i % 40}", i);
+            prefs.Commit();
+            largest = Math.Max(largest, new FileInfo(StorePath + "-wal").Length);
+        }
+
+        Assert.InRange(largest, 1, 320 * 1024);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void ARowAnotherProgramLeftBadIsSkippedWithALineAndTheRestIsKeptAndSaved()
+    {
+        // Another program made the table without the types the game's own would enforce.
+        using (var other = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText =
+                "CREATE TABLE prefs (key TEXT PRIMARY KEY, value INTEGER);" +
+                "INSERT INTO prefs VALUES ('gameStatus0', 2), ('Flag0', NULL), ('Flag1', 'yes'), ('Flag2', 1.5), " +
+                "('Flag3', 9999999999), (NULL, 4), ('currentClickAreaInfoId', 21)";
+            command.ExecuteNonQuery();
+        }
+
+        using (var prefs = SqlitePreferences.Open(StorePath, log))
+        {
+            Assert.False(prefs.IsMemoryOnly);
+            Assert.Equal(2, prefs.GetInt("gameStatus0"));
+            Assert.Equal(21, prefs.GetInt("currentClickAreaInfoId"));
+            Assert.False(prefs.HasKey("Flag0"));
+            Assert.Equal(
+                new[]
+                {
+                    "Preferences: skipped the saved value of 'Flag0': null is not a whole number",
+                    "Preferences: skipped the saved value of 'Flag1': text is not a whole number",
+                    "Preferences: skipped the saved value of 'Flag2': real is not a whole number",
+                    "Preferences: skipped the saved value of 'Flag3': 9999999999 is too large for progress",
+                    "Preferences: skipped a saved row under a key of type null: keys are texts",
+                }.Order(StringComparer.Ordinal),
+                log.Lines.Order(StringComparer.Ordinal));
+
+            prefs.SetInt("Flag0", 1);
+            prefs.SetInt("gameStatus0", 3);
+        }
+
+        var rows = ReadRows(StorePath);
+        Assert.Equal(1, rows["Flag0"]);
+        Assert.Equal(3, rows["gameStatus0"]);
+        Assert.Equal(21, rows["currentClickAreaInfoId"]);
+    }
+
     int CountRows() => ReadRows(StorePath).Count;
 
-    static Dictionary<string, long> ReadRows(string path)
+    /// <summary>The well-formed rows of a store, read as another program would; <paramref name="asItLies"/> ignores its WAL.</summary>
+    internal static Dictionary<string, long> ReadRows(string path, bool asItLies = false)
     {
-        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        string source = asItLies ? new Uri(path).AbsoluteUri + "?immutable=1" : path;
+        using var connection = new SqliteConnection($"Data Source={source};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, value FROM prefs";
+        command.CommandText = "SELECT key, value FROM prefs WHERE typeof(key) = 'text' AND typeof(value) = 'integer'";
         using var reader = command.ExecuteReader();
         var rows = new Dictionary<string, long>();
         while (reader.Read())
