@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Exploration;
 
@@ -20,7 +21,9 @@ public sealed class ClickAreaManager : SavingComponent
     public List<ClickAreaInfo> ClickAreaInfos = new();
     public int currentClickAreaInfoId;
     public int previousClickAreaInfoId;
+    [RuntimeState]
     public bool bMovingLeft;
+    [RuntimeState]
     public bool bMovingRight;
     public float speed;
     public readonly Vector3 initialPosition = new(-24.90588f, 453.0837f, 0f);
@@ -225,6 +228,60 @@ public sealed class ClickAreaManager : SavingComponent
         bMovingLeft = false;
         bMovingRight = false;
         UpdateClickArea();
+    }
+
+    /// <summary>Every view has its own id, every neighbour and tap area leads to a view, and the stage opens on one.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        var byId = new Dictionary<int, ClickAreaInfo>();
+        foreach (var info in ClickAreaInfos)
+        {
+            if (info == null)
+            {
+                continue;
+            }
+
+            if (info.id == 0)
+            {
+                check.Fault(info, "view id 0 stands for 'no neighbour': give the view another id");
+            }
+            else if (!byId.TryAdd(info.id, info))
+            {
+                check.Fault(info, $"view id {info.id} is also the id of {byId[info.id].Owner.Path}");
+            }
+        }
+
+        foreach (var info in check.All<ClickAreaInfo>())
+        {
+            if (!ClickAreaInfos.Contains(info))
+            {
+                check.Fault(info, $"the view is missing from the ClickAreaInfos of {Owner.Path}, so it can never be shown");
+            }
+        }
+
+        foreach (var info in byId.Values)
+        {
+            foreach (var (field, target) in new[] { ("sceneIdLeft", info.sceneIdLeft), ("sceneIdRight", info.sceneIdRight), ("sceneIdCenter", info.sceneIdCenter) })
+            {
+                if (target != 0 && !byId.ContainsKey(target))
+                {
+                    check.Fault(info, $"{field} {target} is no view of the stage");
+                }
+            }
+
+            for (int i = 0; i < info.clickAreaMoveId.Length; i++)
+            {
+                if (!byId.ContainsKey(info.clickAreaMoveId[i]))
+                {
+                    check.Fault(info, $"tap area {i} leads to view {info.clickAreaMoveId[i]}, which is no view of the stage");
+                }
+            }
+        }
+
+        if (byId.Count > 0 && !byId.ContainsKey(currentClickAreaInfoId))
+        {
+            check.Fault(this, $"the stage opens on view {currentClickAreaInfoId}, which is no view of the stage");
+        }
     }
 
     ClickAreaInfo? ViewWithId(int id)

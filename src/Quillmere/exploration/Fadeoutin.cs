@@ -12,10 +12,15 @@ public sealed class Fadeoutin : Component
 {
     public SceneObject[] fadeoutPanel = Array.Empty<SceneObject>();
     public float fadeoutSpeed = 1f;
+    [RuntimeState]
     public ImageWidget? fadeoutPanelImage;
+    [RuntimeState]
     public float fadeoutPanelImage_alpha;
+    [RuntimeState]
     public int panelId;
+    [RuntimeState]
     public bool bFadeout;
+    [RuntimeState]
     public bool bFadeIn;
     public CallbackList outinAction = new();
 

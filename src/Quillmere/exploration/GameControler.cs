@@ -15,6 +15,7 @@ public sealed class GameControler : Component
     /// <summary>Must lie above every control of the scene, or a tap slips through during the ending.</summary>
     public SceneObject? InvalidPlayerContorolMask;
 
+    [RuntimeState]
     public bool validPlayerControl = true;
 
     public static GameControler? instance => Registered<GameControler>.Instance;

@@ -14,7 +14,9 @@ public sealed class MusicManager : Component
     public AudioSource? audioSE;
     public AudioClip[] bgmClips = Array.Empty<AudioClip>();
     public AudioClip[] clips = Array.Empty<AudioClip>();
+    [RuntimeState]
     public bool isBGMOK = true;
+    [RuntimeState]
     public bool isSEOK = true;
 
     public static MusicManager? instance => Registered<MusicManager>.Instance;

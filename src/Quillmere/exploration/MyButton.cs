@@ -7,6 +7,7 @@ namespace Quillmere.Exploration;
 public class MyButton : Component
 {
     public float ratio = 0.95f;
+    [RuntimeState]
     public Vector3 originalObjectScale;
 
     protected internal override void OnStart() => originalObjectScale = Owner.LocalScale;

@@ -13,8 +13,11 @@ public sealed class PictureAnimation2 : PictureAnimation
 
     public SceneObject? displayObject2;
     public ImageWidget? displayObjectImage2;
+    [RuntimeState]
     public float alpha1;
+    [RuntimeState]
     public float alpha2;
+    [RuntimeState]
     public bool bFade;
 
     public override void StartAnimation()

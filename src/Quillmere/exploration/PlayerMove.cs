@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Exploration;
 
@@ -96,6 +97,41 @@ public class PlayerMove : SavingComponent
         views.MoveCenter();
         Save();
         centerAction.InvokeAndReset(this, "center move");
+    }
+
+    /// <summary>A tap area counts among the tap areas of the view it lies in, so its index must be one that view has.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        foreach (var call in check.Calls)
+        {
+            if (!ReferenceEquals(call.Target, this) || call.Method is not (nameof(ClickAreaMove) or nameof(ClickRoomMove)) || call.Arg is not int index)
+            {
+                continue;
+            }
+
+            var view = ViewAround(call.Holder.Owner);
+            if (view == null)
+            {
+                check.Fault(call, "a tap area must lie inside a view: its index counts among that view's clickAreaMoveId");
+            }
+            else if (index < 0 || index >= view.clickAreaMoveId.Length)
+            {
+                check.Fault(call, $"view {view.id} has no tap area {index} (its clickAreaMoveId holds {view.clickAreaMoveId.Length})");
+            }
+        }
+    }
+
+    static ClickAreaInfo? ViewAround(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ClickAreaInfo>() is { } view)
+            {
+                return view;
+            }
+        }
+
+        return null;
     }
 
     ClickAreaManager? Views() => Registered<ClickAreaManager>.For(this);

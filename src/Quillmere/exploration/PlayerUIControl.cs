@@ -13,8 +13,11 @@ public sealed class PlayerUIControl : Component
     public SceneObject? leftArrowObject;
     public SceneObject? rightArrowObject;
     public SceneObject? centerArrowObject;
+    [RuntimeState]
     public Vector3 originalScaleLeft;
+    [RuntimeState]
     public Vector3 originalScaleCenter;
+    [RuntimeState]
     public Vector3 originalScaleRight;
 
     public static PlayerUIControl? instance => Registered<PlayerUIControl>.Instance;

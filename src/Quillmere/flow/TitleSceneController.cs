@@ -14,7 +14,9 @@ public sealed class TitleSceneController : Component
     public SceneObject? messageTag;
     public SceneObject[] lockedObject = Array.Empty<SceneObject>();
     public SceneObject[] unlockedObject = Array.Empty<SceneObject>();
+    [RuntimeState]
     public bool isMainGameFirst = true;
+    [RuntimeState]
     public bool isBonusGameFirst = true;
 
     protected internal override void OnStart()

@@ -18,7 +18,9 @@ public sealed class ItemBox : SavingComponent
     public const int FullNoticeSound = 7;
 
     public Slot[] slots = Array.Empty<Slot>();
+    [RuntimeState]
     public Slot? selectedSlot;
+    [RuntimeState]
     public int selectedPosition = -1;
     public ItemZoomView? itemZoomView;
     public ItemCombination? itemCombination;

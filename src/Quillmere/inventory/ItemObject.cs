@@ -12,7 +12,9 @@ public sealed class ItemObject : SavingComponent
 {
     public int id;
     public Item.Type itemType;
+    [RuntimeState]
     public Item? item;
+    [RuntimeState]
     public bool isOnClick;
 
     /// <summary>The empty place, shown once the item is taken.</summary>

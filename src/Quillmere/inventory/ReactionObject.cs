@@ -15,8 +15,10 @@ public sealed class ReactionObject : SavingComponent
     public SceneObject[] closeImage = Array.Empty<SceneObject>();
 
     /// <summary>True while the object is open with its closing pending.</summary>
+    [RuntimeState]
     public bool bClick;
 
+    [RuntimeState]
     public bool isEnd;
 
     protected override bool StartsWhenDisabled => true;

@@ -47,6 +47,9 @@ internal sealed class ContentBuild
     /// <summary>Where each component was written, while checking: the scene checks name it in their messages.</summary>
     public Dictionary<Component, (string File, int Line)> Origins { get; } = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Every listener calling a component, while checking.</summary>
+    public List<BoundCall> Calls { get; } = new();
+
     /// <summary>Every sprite id the build used, in first use order, for the loading bar to prepare.</summary>
     public IReadOnlyList<string> SpriteIds => spriteIds;
 

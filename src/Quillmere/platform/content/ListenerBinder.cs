@@ -102,6 +102,11 @@ internal static class ListenerBinder
 
             var component = obj.GetComponent(type!) ?? throw file.Error(targetAt, $"no {type!.Name} on {obj.Path}");
             var m = method;
+            if (build.Checking)
+            {
+                build.Calls.Add(new BoundCall(holder, component, call, m.Name, args.Length > 0 ? args[0] : null, file.Path, ContentFile.LineOf(callAt.Start)));
+            }
+
             ev.AddListener(Guarded(component, "listener " + call, () => m.Invoke(component, BindingFlags.DoNotWrapExceptions, null, args, null)));
         });
     }

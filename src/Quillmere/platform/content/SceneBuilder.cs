@@ -9,6 +9,7 @@ namespace Quillmere.Platform.Content;
 internal sealed class SceneBuilder(ContentBuild build)
 {
     readonly List<string> includeChain = new();
+    readonly PlacementDefaults defaults = new();
 
     public Scene Build(string sceneName)
     {
@@ -39,8 +40,11 @@ internal sealed class SceneBuilder(ContentBuild build)
                     case "objects":
                         objects = v;
                         break;
+                    case "defaults":
+                        defaults.Read(build, file, v);
+                        break;
                     default:
-                        throw file.Error(k, $"unknown key '{ValueBinder.KeyName(file, k)}' in a scene (scene, objects)");
+                        throw file.Error(k, $"unknown key '{ValueBinder.KeyName(file, k)}' in a scene (scene, defaults, objects)");
                 }
             });
         }
@@ -50,6 +54,7 @@ internal sealed class SceneBuilder(ContentBuild build)
             BuildList(file, objects, null);
         }
 
+        defaults.Apply(scene);
         build.RunFixups();
         return scene;
     }
@@ -150,8 +155,9 @@ internal sealed class SceneBuilder(ContentBuild build)
     }
 
     /// <summary>The keys an object and an override share: whether it shows, and where and how big it is.</summary>
-    static bool SetPlacement(ContentFile file, SceneObject obj, string key, YamlNode v)
+    bool SetPlacement(ContentFile file, SceneObject obj, string key, YamlNode v)
     {
+        defaults.MarkSet(obj, key);
         switch (key)
         {
             case "active":
@@ -207,18 +213,15 @@ internal sealed class SceneBuilder(ContentBuild build)
     List<SceneObject> BuildInclude(ContentFile file, YamlMappingNode map, SceneObject? parent)
     {
         var includeNode = Get(map, "include")!;
-        var id = ValueBinder.Scalar(file, includeNode, "include", "a layout id");
-        if (id.StartsWith(ContentFolder.Layouts + "/", StringComparison.Ordinal))
-        {
-            id = id[(ContentFolder.Layouts.Length + 1)..];
-        }
+        var id = ValueBinder.Scalar(file, includeNode, "include", "a file id");
 
+        // A path names a file anywhere under content/ (rooms/main/living); a bare name is a shared layout.
         if (!ContentFolder.IsSafeId(id))
         {
-            throw file.Error(includeNode, $"bad layout id '{id}': a layout is named by its path under layouts/");
+            throw file.Error(includeNode, $"bad include '{id}': a file is named by its path under content/, without .yaml");
         }
 
-        var layoutPath = ContentFolder.PathOf(ContentFolder.Layouts, id, ".yaml");
+        var layoutPath = id.Contains('/') ? id + ".yaml" : ContentFolder.PathOf(ContentFolder.Layouts, id, ".yaml");
         int cycleStart = includeChain.IndexOf(layoutPath);
         if (cycleStart >= 0)
         {
@@ -234,16 +237,21 @@ internal sealed class SceneBuilder(ContentBuild build)
             }
         }
 
-        var layout = build.TryRead(layoutPath) ?? throw file.Error(includeNode, $"missing layout '{id}' (no {layoutPath})");
+        var layout = build.TryRead(layoutPath) ?? throw file.Error(includeNode, $"missing {(layoutPath.StartsWith(ContentFolder.Layouts + "/", StringComparison.Ordinal) ? "layout" : "file")} '{id}' (no {layoutPath})");
         YamlNode? objectsNode = null;
         foreach (var (k, v) in layout.RootMapping().Children)
         {
-            if (ValueBinder.KeyName(layout, k) != "objects")
+            switch (ValueBinder.KeyName(layout, k))
             {
-                throw layout.Error(k, $"unknown key '{ValueBinder.KeyName(layout, k)}' in a layout (objects)");
+                case "objects":
+                    objectsNode = v;
+                    break;
+                case "defaults":
+                    build.Guard(() => defaults.Read(build, layout, v));
+                    break;
+                default:
+                    throw layout.Error(k, $"unknown key '{ValueBinder.KeyName(layout, k)}' in an included file (defaults, objects)");
             }
-
-            objectsNode = v;
         }
 
         includeChain.Add(layout.Path);

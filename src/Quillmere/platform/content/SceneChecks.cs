@@ -2,11 +2,29 @@ namespace Quillmere.Platform.Content;
 
 /// <summary>
 /// What the content check asks of a whole built scene, beyond what each file says on its own: no two
-/// saving components may write the same key, since every stage shares one store.
+/// saving components may write the same key, since every stage shares one store; and each component's
+/// own check (views that lead nowhere, a tap area the view does not have).
 /// </summary>
 internal static class SceneChecks
 {
     public static void Run(ContentBuild build, Scene scene)
+    {
+        CheckKeys(build, scene);
+        var check = new ContentCheck(build, scene);
+        foreach (var c in check.All<Component>().ToList())
+        {
+            try
+            {
+                c.CheckContent(check);
+            }
+            catch (Exception e) when (e is not ContentException)
+            {
+                check.Fault(c, $"its content check failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    static void CheckKeys(ContentBuild build, Scene scene)
     {
         var savers = new List<(Component Component, SaveKey Key)>();
         foreach (var o in scene.AllObjects())

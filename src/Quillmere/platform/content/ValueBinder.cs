@@ -32,6 +32,11 @@ internal sealed class ValueBinder(ContentBuild build)
                 }
 
                 var member = table.Find(name) ?? throw site.File.Error(keyNode, $"unknown field '{name}' on {ownerName}");
+                if (member.IsRuntimeState)
+                {
+                    throw site.File.Error(keyNode, $"field '{name}' of {ownerName} holds what the game keeps while it runs; a scene cannot set it");
+                }
+
                 var set = member.Set ?? throw site.File.Error(keyNode, $"field '{name}' of {ownerName} is read-only");
                 build.BindMember(instance, name, replacing, () => Bind(site, valueNode, member.Type, $"field '{name}' of {ownerName}", v => set(instance, v)));
             });
@@ -350,7 +355,7 @@ internal sealed class ValueBinder(ContentBuild build)
 
     static bool IsCollection(Type type) => type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));
 
-    static bool IsPlainClass(Type type) =>
+    internal static bool IsPlainClass(Type type) =>
         type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null
         && !typeof(Delegate).IsAssignableFrom(type) && type != typeof(SceneObject)
         && !(type.Namespace ?? "").StartsWith("System", StringComparison.Ordinal);

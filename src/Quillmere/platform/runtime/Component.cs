@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Platform;
 
@@ -48,6 +49,14 @@ public abstract class Component
     }
 
     protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>
+    /// The component's own part of the content check, run on the built scene before it ever runs: report
+    /// what its fields get wrong (an id no view has, an index past a list) with <see cref="ContentCheck.Fault(Component, string)"/>.
+    /// </summary>
+    protected internal virtual void CheckContent(ContentCheck check)
     {
     }
 

@@ -164,7 +164,7 @@ public sealed class ContentErrorTests
             "missing layout",
             "scene: Bad\nobjects:\n  - include: layouts/none\n",
             Array.Empty<string>(),
-            "scenes/Bad.yaml:3: missing layout 'none' (no layouts/none.yaml)"
+            "scenes/Bad.yaml:3: missing layout 'layouts/none' (no layouts/none.yaml)"
         },
         {
             "include cycle",
@@ -207,6 +207,36 @@ public sealed class ContentErrorTests
             "scene: Bad\nobjects:\n  - name: Canvas\n    components:\n      - type: Gauge\n        changed:\n          - { target: Other, call: Gauge.Ping }\n  - name: Other\n",
             Array.Empty<string>(),
             "scenes/Bad.yaml:7: no Gauge on Other"
+        },
+        {
+            "a field that only the running game sets",
+            SceneWith("- { type: Fadeoutin, bFadeout: true }"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:5: field 'bFadeout' of Fadeoutin holds what the game keeps while it runs; a scene cannot set it"
+        },
+        {
+            "a callback list, which code fills",
+            SceneWith("- { type: PlayerMove, centerAction: {} }"),
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:5: field 'centerAction' of PlayerMove holds what the game keeps while it runs; a scene cannot set it"
+        },
+        {
+            "a default two files give differently",
+            "objects:\n  - include: layouts/views\n",
+            new[] { "layouts/views.yaml", "defaults:\n  ClickAreaInfo: { size: [1080, 1080] }\nobjects:\n  - include: rooms/main/hall\n", "rooms/main/hall.yaml", "defaults:\n  ClickAreaInfo: { size: [1000, 1080] }\nobjects: []\n" },
+            "rooms/main/hall.yaml:2: the default size of ClickAreaInfo is already <1080, 1080> (layouts/views.yaml:2)"
+        },
+        {
+            "a default for something that is no placement",
+            "defaults:\n  ClickAreaInfo: { colour: red }\nobjects: []\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:2: unknown key 'colour' in the defaults of ClickAreaInfo (position, size, scale)"
+        },
+        {
+            "a room file that is not there",
+            "objects:\n  - include: rooms/main/nowhere\n",
+            Array.Empty<string>(),
+            "scenes/Bad.yaml:2: missing file 'rooms/main/nowhere' (no rooms/main/nowhere.yaml)"
         },
         {
             "scene file naming another scene",
@@ -258,6 +288,73 @@ public sealed class ContentErrorTests
             "scenes/Bad.yaml:6: Keeper on Canvas saves under box1<n>, which Keeper on Canvas also writes (box<n>): give one of them another _name"
         },
     };
+
+    /// <summary>A stage's managers over the given views (each a YAML mapping of ClickAreaInfo fields, with optional children lines).</summary>
+    static string Stage(int firstView, params string[] views)
+    {
+        var sb = new System.Text.StringBuilder("scene: Bad\nobjects:\n  - name: Managers\n    components:\n");
+        sb.Append($"      - {{ type: ClickAreaManager, currentClickAreaInfoId: {firstView}, ClickAreaInfos: [{string.Join(", ", views.Select((_, i) => "Views/V" + i))}] }}\n");
+        sb.Append("      - { type: PlayerMove }\n  - name: Views\n    children:\n");
+        for (int i = 0; i < views.Length; i++)
+        {
+            var parts = views[i].Split(" | ");
+            sb.Append($"      - name: V{i}\n        components:\n          - {{ type: ClickAreaInfo, {parts[0]} }}\n");
+            if (parts.Length > 1)
+            {
+                sb.Append("        children:\n          - name: Door\n            components:\n              - { type: Button, tap: [ ");
+                sb.Append($"{{ target: Managers, call: {parts[1]} }} ] }}\n");
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    public static TheoryData<string, string, string> ViewFaults => new()
+    {
+        {
+            "two views with one id",
+            Stage(1, "id: 1", "id: 1"),
+            "scenes/Bad.yaml:14: ClickAreaInfo on Views/V1: view id 1 is also the id of Views/V0"
+        },
+        {
+            "an arrow to a view the stage lacks",
+            Stage(1, "id: 1, sceneIdRight: 2"),
+            "scenes/Bad.yaml:11: ClickAreaInfo on Views/V0: sceneIdRight 2 is no view of the stage"
+        },
+        {
+            "a tap area leading nowhere",
+            Stage(1, "id: 1, clickAreaMoveId: [1, 9]"),
+            "scenes/Bad.yaml:11: ClickAreaInfo on Views/V0: tap area 1 leads to view 9, which is no view of the stage"
+        },
+        {
+            "a stage opening on a view it lacks",
+            Stage(3, "id: 1"),
+            "scenes/Bad.yaml:5: ClickAreaManager on Managers: the stage opens on view 3, which is no view of the stage"
+        },
+        {
+            "a tap area whose index its view does not have",
+            Stage(1, "id: 1, clickAreaMoveId: [2] | PlayerMove.ClickRoomMove, arg: 1", "id: 2"),
+            "scenes/Bad.yaml:15: PlayerMove.ClickRoomMove on Views/V0/Door: view 1 has no tap area 1 (its clickAreaMoveId holds 1)"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ViewFaults))]
+    public void The_check_reports_views_that_lead_nowhere(string kind, string scene, string expected)
+    {
+        using var content = new ContentFolderFixture();
+        content.With("scenes/Bad.yaml", scene);
+        content.Build("Bad");
+        Assert.True(content.Check().SequenceEqual(new[] { expected }), $"{kind}: {string.Join(" | ", content.Check())}");
+    }
+
+    [Fact]
+    public void A_view_left_out_of_the_manager_s_list_is_reported()
+    {
+        using var content = new ContentFolderFixture();
+        content.With("scenes/Bad.yaml", Stage(1, "id: 1") + "      - name: Stray\n        components:\n          - { type: ClickAreaInfo, id: 2 }\n");
+        Assert.Equal(new[] { "scenes/Bad.yaml:14: ClickAreaInfo on Views/Stray: the view is missing from the ClickAreaInfos of Managers, so it can never be shown" }, content.Check());
+    }
 
     [Theory]
     [MemberData(nameof(SceneFaults))]
