@@ -2,6 +2,7 @@ using Quillmere.Exploration;
 using Quillmere.Flow;
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
+using Quillmere.Tests.Messages;
 using Quillmere.Tests.Platform.Content;
 
 namespace Quillmere.Tests.Exploration;
@@ -17,18 +18,24 @@ public sealed class GameSceneContentTests : IDisposable
         DontDestroyOnNext.isLoadGame = true;
     }
 
-    SceneObject Load(bool loadGame)
+    /// <summary>Loads the stage; unless told otherwise, the opening note is read first, as a player must.</summary>
+    SceneObject Load(bool loadGame, bool readOpening = true)
     {
         DontDestroyOnNext.isLoadGame = loadGame;
         t.Runtime.Loader.LoadNow("GameScene");
         t.Frame();
+        if (readOpening)
+        {
+            OpeningNote.ReadThrough(t);
+        }
+
         return t.Runtime.CurrentScene!.Find("Screen")!;
     }
 
     [Fact]
     public void New_game_opens_at_the_fireplace_with_its_two_arrows_and_the_screen_regions_in_place()
     {
-        var screen = Load(loadGame: false);
+        var screen = Load(loadGame: false, readOpening: false);
         var views = screen.Find("ViewArea/Views")!;
         Assert.Equal(new[] { "LivingFireplace" }, views.Children.Where(v => v.ActiveSelf).Select(v => v.Name));
         Assert.Equal(new CanvasRect(0, 160, 1080, 1080), views.Find("LivingFireplace")!.CanvasBounds());
@@ -120,7 +127,7 @@ public sealed class GameSceneContentTests : IDisposable
     public void Escape_asks_about_the_title_and_answers_no_the_second_time_and_restart_starts_the_stage_anew()
     {
         var screen = Load(loadGame: true);
-        var window = screen.Find("Overlays/Dialogs/YesNo/Window")!;
+        var window = screen.Find("Dialogs/YesNo/Window")!;
 
         Assert.True(t.Runtime.Input.Key("Escape"));
         Assert.True(window.ActiveSelf);

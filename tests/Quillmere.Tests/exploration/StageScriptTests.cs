@@ -1,7 +1,6 @@
 using Quillmere.Flow;
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
-using Quillmere.Platform.Script;
 using Quillmere.Tests.Platform.Content;
 
 namespace Quillmere.Tests.Exploration;
@@ -32,21 +31,7 @@ public sealed class StageScriptTests : IDisposable
             return panel.ActiveSelf ? $"{shown} under the fade at {panel.GetComponent<ImageWidget>()!.color.a:0.0}" : shown;
         }
 
-        var file = Path.Combine(RepoContent.Folder, "..", "tests", "scripts", "stage_moves.txt");
-        var player = new ScriptPlayer(ScriptParser.Parse(File.ReadAllText(file), "stage_moves.txt"), "stage_moves.txt");
-        var pictures = new List<string>();
-        var asked = new List<string>();
-        for (int frame = 0; frame < 2000 && !player.Finished; frame++)
-        {
-            player.BeforeFrame(t.Runtime);
-            t.Frame();
-            player.TakeScreenshots(asked);
-            pictures.AddRange(asked.Select(name => $"{name}: {Moment()}"));
-            asked.Clear();
-        }
-
-        Assert.Null(player.Failure);
-        Assert.True(player.QuitRequested);
+        var pictures = ScriptRun.Play(t, "stage_moves.txt", Moment);
         Assert.Equal(
             new[]
             {

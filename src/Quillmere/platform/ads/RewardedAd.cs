@@ -8,7 +8,7 @@ public sealed class RewardedAd
     double shownAt;
     bool pendingShowFailure;
     SceneObject? overlay;
-    TextLabel? countdown;
+    RewardedOverlay? parts;
 
     internal RewardedAd(AdService service, string unitId)
     {
@@ -56,7 +56,8 @@ public sealed class RewardedAd
         shownAt = service.Now;
         if (overlay == null)
         {
-            overlay = AdOverlayBuilder.Rewarded(OnClose, out countdown);
+            overlay = AdOverlayBuilder.Rewarded(OnClose, out var built);
+            parts = built;
             service.Runtime.ActivateOverlayRoot(overlay);
         }
 
@@ -136,13 +137,10 @@ public sealed class RewardedAd
 
     void UpdateCountdown()
     {
-        if (countdown == null)
+        if (parts != null)
         {
-            return;
+            AdOverlayBuilder.ShowProgress(parts, SecondsLeft, service.Settings.AdSeconds);
         }
-
-        double left = SecondsLeft;
-        countdown.text = left > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, AdTexts.Countdown, (int)Math.Ceiling(left)) : AdTexts.RewardReady;
     }
 
     void OnClose()
