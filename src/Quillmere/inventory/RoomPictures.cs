@@ -3,7 +3,7 @@ using Quillmere.Platform;
 namespace Quillmere.Inventory;
 
 /// <summary>Shows or hides the pictures a room object swaps between.</summary>
-internal static class RoomPictures
+public static class RoomPictures
 {
     /// <summary>An empty list, or one whose first entry is missing, is left alone; else every entry there is, in order.</summary>
     public static void SetActive(SceneObject[] list, bool active)

@@ -34,8 +34,9 @@ public sealed class InventoryFixture : IDisposable
     /// <summary>The flags' names, in step order: the pick-up objects' names and one step no object completes.</summary>
     public static readonly string[] Steps = { "PickGas", "PickLighter", "SomethingElse" };
 
-    public InventoryFixture(bool loadGame = false, MemoryPreferences? prefs = null, Action<InventoryFixture>? before = null)
+    public InventoryFixture(bool loadGame = false, MemoryPreferences? prefs = null, Action<InventoryFixture>? before = null, string[]? steps = null)
     {
+        stepNames = steps ?? Steps;
         Stage = new StageFixture(loadGame, prefs: prefs, before: s =>
         {
             s.Music.clips = Enumerable.Range(0, 8).Select(i => StageFixture.Clip("se/" + i)).ToArray();
@@ -43,6 +44,8 @@ public sealed class InventoryFixture : IDisposable
             before?.Invoke(this);
         });
     }
+
+    readonly string[] stepNames;
 
     public StageFixture Stage { get; private set; } = null!;
     public ItemBox Box { get; private set; } = null!;
@@ -57,6 +60,8 @@ public sealed class InventoryFixture : IDisposable
     public IReadOnlyList<string> Log => Stage.Log;
     public IReadOnlyList<string> Played => Stage.T.Audio.Played;
     public SceneObject Room => Stage.ViewObjects[1];
+
+    public SceneObject Managers() => Stage.Managers;
 
     public static Sprite PictureOf(Item.Type type) => new("items/" + type);
 
@@ -148,7 +153,7 @@ public sealed class InventoryFixture : IDisposable
 
         var ja = new HintList();
         var en = new HintList();
-        foreach (var step in Steps)
+        foreach (var step in stepNames)
         {
             ja.hintList.Add(new Hint(step, step + "のヒント", step + "の答え"));
             en.hintList.Add(new Hint("", step + " hint", step + " answer"));
@@ -156,7 +161,7 @@ public sealed class InventoryFixture : IDisposable
 
         HintMenu = s.Canvas.AddChild(new SceneObject("HintMenu"));
         s.Managers.AddComponent(new ScreenClear { clearObject = new[] { HintMenu } });
-        Flags = s.Managers.AddComponent(new FlagManagement { hintList = ja, hintListEN = en });
+        Flags = s.Managers.AddComponent(new FlagManagement { hintList = ja, hintListEN = en, flags = new bool[stepNames.Length] });
         Generator = s.Managers.AddComponent(new ItemGenerater { itemListEntity = catalogue });
 
         var boxObject = s.Canvas.AddChild(new SceneObject("ItemBox"));

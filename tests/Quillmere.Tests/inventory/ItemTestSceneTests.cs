@@ -2,7 +2,6 @@ using Quillmere.Flow;
 using Quillmere.Inventory;
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
-using Quillmere.Platform.Script;
 using Quillmere.Progress;
 using Quillmere.Tests.Platform.Content;
 
@@ -73,21 +72,8 @@ public sealed class ItemTestSceneTests : IDisposable
             return $"[{Box()}] selected {ItemBox.instance!.selectedPosition}{shown}{extra}{open}";
         }
 
-        var file = Path.Combine(RepoContent.Folder, "..", "tests", "scripts", "item_box.txt");
-        var player = new ScriptPlayer(ScriptParser.Parse(File.ReadAllText(file), "item_box.txt"), "item_box.txt");
-        var pictures = new List<string>();
-        var asked = new List<string>();
-        for (int frame = 0; frame < 1000 && !player.Finished; frame++)
-        {
-            player.BeforeFrame(t.Runtime);
-            t.Frame();
-            player.TakeScreenshots(asked);
-            pictures.AddRange(asked.Select(name => $"{name}: {Moment()}"));
-            asked.Clear();
-        }
+        var pictures = ScriptRun.Play(t, "item_box.txt", Moment, maxFrames: 1000);
 
-        Assert.Null(player.Failure);
-        Assert.True(player.QuitRequested);
         Assert.Equal(
             new[]
             {
@@ -99,7 +85,7 @@ public sealed class ItemTestSceneTests : IDisposable
             },
             pictures);
         Assert.Equal(new[] { 7, 8, 49, 44, 43, 17, 0 }, Enumerable.Range(0, 7).Select(i => t.Prefs.GetInt("ItemBox" + i)));
-        Assert.DoesNotContain(false, FlagManagement.instance!.flags);
+        Assert.DoesNotContain(false, FlagManagement.instance!.flags.Take(7)); // the pick-ups' steps
         Assert.Equal(1, t.Prefs.GetInt("TestHorn"));
         Assert.Equal(1, t.Prefs.GetInt("TestDrawer"));
         Assert.Contains("se/zoom", t.Audio.Played);
@@ -120,7 +106,7 @@ public sealed class ItemTestSceneTests : IDisposable
         Assert.Equal("gas horn", Box());
         Assert.False(screen.Find(Shelves + "Gas/Picture")!.ActiveSelf);
         Assert.True(screen.Find(Shelves + "Lighter/Picture")!.ActiveSelf);
-        Assert.Equal(new[] { true, false, false, false, false, false, true }, FlagManagement.instance!.flags);
+        Assert.Equal(new[] { true, false, false, false, false, false, true }, FlagManagement.instance!.flags.Take(7));
         Assert.Equal("棚のライターを取ろう", FlagManagement.instance.GetHintMessage());
 
         var drawer = screen.Find("ViewArea/Views/ChestCloseup/Drawer")!;

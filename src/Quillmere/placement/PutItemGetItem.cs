@@ -1,0 +1,105 @@
+using Quillmere.Exploration;
+using Quillmere.Inventory;
+using Quillmere.Platform;
+using Quillmere.Progress;
+
+namespace Quillmere.Placement;
+
+/// <summary>
+/// A hotspot that gives items back (the kettle filled at the sink): a second after its pictures change the
+/// reward items go into the box. With the box full it shows the notice and opens again, and its reward is
+/// tried once more at its first active frame the next time the stage is played.
+/// </summary>
+public sealed class PutItemGetItem : PutItem
+{
+    public const string RetryLine = "Update_1";
+
+    public List<Item.Type> rewardItemTypes = new();
+    public bool isFirstLoadProcess;
+
+    public override void Reward()
+    {
+        if (pictureAnimation != null)
+        {
+            pictureAnimation.AfterAction += EndProcess;
+            pictureAnimation.StartAnimation();
+            return;
+        }
+
+        EndProcess();
+    }
+
+    public override void EndProcess()
+    {
+        var box = ItemBox.instance;
+        if (box == null)
+        {
+            Runtime.Log.Write($"PutItemGetItem {_name}: no ItemBox in the scene");
+            return;
+        }
+
+        // A full box must not swallow the reward: the hotspot takes back its first entry and waits.
+        if (box.IsFull())
+        {
+            box.OpenClickTextItemFull();
+            if (flagPutItem.Count > 0)
+            {
+                flagPutItem[0] = false;
+            }
+
+            isEnd = false;
+            FlagManagement.instance?.SetFlagByName(_name, false);
+            Save();
+            return;
+        }
+
+        SetActiveGameObject(displayObjects, true);
+        SetActiveGameObject(hiddenObjects, false);
+        var delay = Registered<DelayAction>.For(this);
+        if (delay == null)
+        {
+            return;
+        }
+
+        delay.delayAction += GiveReward;
+        Save();
+        delay.DelayActionStart();
+    }
+
+    /// <summary>An all-placed hotspot stays open at load: its reward is retried at its first frame.</summary>
+    public override void Load()
+    {
+        ReadState();
+        if (isEnd)
+        {
+            ShowEnded();
+        }
+
+        isLoad = true;
+    }
+
+    protected internal override void OnFrame(float deltaTime)
+    {
+        if (!isFirstLoadProcess)
+        {
+            isFirstLoadProcess = true;
+            Load();
+        }
+
+        if (isLoad && isAllItemOK && !isEnd)
+        {
+            EndProcess();
+            Runtime.Log.Write(RetryLine);
+        }
+
+        isLoad = false;
+    }
+
+    void GiveReward()
+    {
+        ItemBox.instance?.SetItemByType(rewardItemTypes.ToArray());
+        FlagManagement.instance?.SetFlagByName(_name, true);
+        isEnd = true;
+        Save();
+    }
+}
