@@ -1,5 +1,6 @@
 using Quillmere.Exploration;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Inventory;
 
@@ -368,5 +369,43 @@ public sealed class ItemBox : SavingComponent
         }
 
         return generator.Spawn(type);
+    }
+
+    /// <summary>Each place taps the box with its own index, appears once, and the box has what it shows.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot == null)
+            {
+                continue;
+            }
+
+            if (Array.IndexOf(slots, slot) != i)
+            {
+                check.Fault(this, $"slots {Array.IndexOf(slots, slot)} and {i} are one place, {slot.Owner.Path}");
+                continue;
+            }
+
+            var taps = check.Calls.Where(c => ReferenceEquals(c.Holder.OwnerOrNull, slot.OwnerOrNull) && ReferenceEquals(c.Target, this) && c.Method == nameof(OnSelecteSlot)).ToList();
+            if (taps.Count == 0)
+            {
+                check.Fault(slot, $"slot {i} of the item box has no tap calling ItemBox.OnSelecteSlot with {i}");
+            }
+
+            foreach (var tap in taps.Where(c => c.Arg is not int n || n != i))
+            {
+                check.Fault(tap, $"the place is slot {i} of the item box, so its tap must give {i}, not {tap.Arg}");
+            }
+        }
+
+        foreach (var (field, value) in new (string, object?)[] { (nameof(itemZoomView), itemZoomView), (nameof(textItemFull), textItemFull), (nameof(ItemslotArea_Add), ItemslotArea_Add) })
+        {
+            if (value == null)
+            {
+                check.Fault(this, $"{field} is not set: the item box needs it");
+            }
+        }
     }
 }

@@ -24,14 +24,18 @@ public class PutItem : SavingComponent
     /// <summary>The accepted types, one entry per item to place; a type listed twice is placed by one item.</summary>
     public List<Item.Type> itemTypes = new();
     public PictureAnimation? pictureAnimation;
+    [RuntimeState]
     public List<bool> flagPutItem = new();
 
     /// <summary>A placed item stays in the box (a tool that is only shown, not given up).</summary>
     public bool isNotItemDel;
     public bool isNOTDisplay;
+    [RuntimeState]
     public bool isEnd;
     public bool isEndProcessAfterAnimation;
+    [RuntimeState]
     public bool isAllItemOK;
+    [RuntimeState]
     public bool isLoad;
 
     protected override bool StartsWhenDisabled => true;

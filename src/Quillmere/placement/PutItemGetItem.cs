@@ -15,6 +15,7 @@ public sealed class PutItemGetItem : PutItem
     public const string RetryLine = "Update_1";
 
     public List<Item.Type> rewardItemTypes = new();
+    [RuntimeState]
     public bool isFirstLoadProcess;
 
     public override void Reward()

@@ -15,6 +15,7 @@ public sealed class PutItemManager : SavingComponent
     public List<PutItem> putItems = new();
     public SceneObject[] displayObjects = Array.Empty<SceneObject>();
     public SceneObject[] hiddenObjects = Array.Empty<SceneObject>();
+    [RuntimeState]
     public bool isEnd;
     public List<Item.Type> deleteItemTypes = new();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Progress;
 
@@ -149,5 +150,51 @@ public sealed class FlagManagement : Component, ISavedKeys
 
         Runtime.Log.Write($"FlagManagement.{operation}: no flag {index} (the stage has {flags.Length})");
         return false;
+    }
+
+    /// <summary>
+    /// Every step has its hint and answer in both languages, and each step's name is the name of a
+    /// component of the scene, or its flag could never be set.
+    /// </summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        if (hintList == null && hintListEN == null)
+        {
+            return;
+        }
+
+        if (hintList == null || hintListEN == null)
+        {
+            check.Fault(this, "the hints need both lists, hintList (Japanese) and hintListEN (English)");
+            return;
+        }
+
+        foreach (var (list, language) in new[] { (hintList, "Japanese"), (hintListEN, "English") })
+        {
+            if (list.hintList.Count < flags.Length)
+            {
+                check.Fault(this, $"the stage has {flags.Length} flags but the {language} hints data/{list.AssetId}.yaml only {list.hintList.Count} steps: every step needs its hint");
+            }
+        }
+
+        var names = check.All<SavingComponent>().Select(c => c._name).ToHashSet(StringComparer.Ordinal);
+        if (check.All<Placement.PutItem>().Any(p => p._name == Placement.PutItem.LighterFireName))
+        {
+            names.Add(Placement.PutItem.CandleFlagName);
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < hintList.hintList.Count; i++)
+        {
+            var name = hintList.hintList[i]?._name ?? "";
+            if (!seen.Add(name))
+            {
+                check.Fault(this, $"step {i} of data/{hintList.AssetId}.yaml is named '{name}' like an earlier step: only the first of them can ever be set");
+            }
+            else if (!names.Contains(name))
+            {
+                check.Fault(this, $"step {i} of data/{hintList.AssetId}.yaml is named '{name}', which no component of the scene is called: its flag can never be set");
+            }
+        }
     }
 }
