@@ -1,5 +1,6 @@
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Messages;
 
@@ -14,6 +15,7 @@ public abstract class AdGatedMessage : MessageControll
     public SceneObject? messageObject;
 
     /// <summary>An ad failed since the scene was loaded; never saved, never cleared.</summary>
+    [RuntimeState]
     public bool isFailedAd;
 
     public WiredEvent Ad_Show = new();
@@ -24,6 +26,21 @@ public abstract class AdGatedMessage : MessageControll
     /// <see cref="DeclineAd"/>. It must lie above the input mask, which is on while the story waits.
     /// </summary>
     public SceneObject? adRetryObject;
+
+    /// <summary>A story without its window or its ad would leave the player at its end with nothing to tap.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        base.CheckContent(check);
+        if (messageObject == null)
+        {
+            check.Fault(this, "no messageObject: set it to the story's window");
+        }
+
+        if (Ad_Show.Count == 0)
+        {
+            check.Fault(this, "Ad_Show calls nothing: join it to the story's MyRewardAd22.showRewardAd");
+        }
+    }
 
     public void OnUserEarnedReward() => OnUserEarnedRewardTasks();
 

@@ -9,6 +9,7 @@ namespace Quillmere.Messages;
 /// </summary>
 public sealed class BannerAdScript : Component
 {
+    [RuntimeState]
     public BannerView? bannerView_top;
 
     protected internal override void OnStart()

@@ -2,6 +2,7 @@ using System.Collections;
 using Quillmere.Exploration;
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Messages;
 
@@ -24,10 +25,15 @@ public class MessageControll : Component
     /// <summary>How much the page's alpha changes each frame of a turn, in 1/255 of full opacity.</summary>
     public int textSpeed = DefaultTextSpeed;
 
+    [RuntimeState]
     public int currentPage;
+    [RuntimeState]
     public float alpha;
+    [RuntimeState]
     public bool isControlOK = true;
+    [RuntimeState]
     public bool isFirst = true;
+    [RuntimeState]
     public bool isMessageLast;
     public CallbackList AfterAction = NothingQueued();
 
@@ -44,6 +50,35 @@ public class MessageControll : Component
     }
 
     protected internal override void OnStart() => ShowFirstPage();
+
+    /// <summary>Every page needs its label, and both languages need every page the Japanese list has.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        if (text == null)
+        {
+            check.Fault(this, "no text label: set text to the label that shows the pages");
+        }
+
+        if (textSpeed <= 0)
+        {
+            check.Fault(this, $"textSpeed must be positive, not {textSpeed}");
+        }
+
+        CheckPages(check, _messageList, _messageListEN, "_messageList", "_messageListEN");
+    }
+
+    /// <summary>A message's two lists: the Japanese one with a page at least, the English one with as many.</summary>
+    protected void CheckPages(ContentCheck check, MessageList? ja, MessageList? en, string jaField, string enField)
+    {
+        if (ja == null || ja.messageList.Count == 0)
+        {
+            check.Fault(this, $"{jaField} must hold at least one page");
+        }
+        else if (en == null || en.messageList.Count < ja.messageList.Count)
+        {
+            check.Fault(this, $"{enField} must hold at least the {ja.messageList.Count} pages of {ja.AssetId}, not {en?.messageList.Count ?? 0}");
+        }
+    }
 
     /// <summary>Hidden in the middle of a turn, the window finishes it at once, so it takes taps when shown again.</summary>
     protected internal override void OnDisable()

@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Messages;
 
@@ -16,9 +17,26 @@ public sealed class MessageControllDevMessage : AdGatedMessage
 
     public MessageList[] _messageList2 = Array.Empty<MessageList>();
     public MessageList[] _messageList2EN = Array.Empty<MessageList>();
+    [RuntimeState]
     public bool isEnd;
     public SceneObject? manual;
+    [RuntimeState]
     public int currentListNo;
+
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        base.CheckContent(check);
+        if (_messageList2.Length < Parts || _messageList2EN.Length < Parts)
+        {
+            check.Fault(this, $"_messageList2 and _messageList2EN must each hold the {Parts} parts, not {_messageList2.Length} and {_messageList2EN.Length}");
+            return;
+        }
+
+        for (int part = 0; part < Parts; part++)
+        {
+            CheckPages(check, _messageList2[part], _messageList2EN[part], $"_messageList2[{part}]", $"_messageList2EN[{part}]");
+        }
+    }
 
     /// <summary>Back to the first part, ready for taps; the text shown stays as it is.</summary>
     public override void Init()

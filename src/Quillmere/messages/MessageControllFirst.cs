@@ -14,6 +14,7 @@ public sealed class MessageControllFirst : AdGatedMessage, ISavedKeys
     public const string KeyPrefix = "MessageControllFirst_isEnd";
 
     public string _name = "";
+    [RuntimeState]
     public bool isEnd;
     public SceneObject? manual;
 

@@ -14,6 +14,7 @@ public sealed class MessageControllMiddle : AdGatedMessage, ISavedKeys
     public const string KeyPrefix = "MessageControllMiddle_isEnd";
 
     public string _name = "";
+    [RuntimeState]
     public bool isEnd;
 
     public override void Init()

@@ -10,6 +10,7 @@ namespace Quillmere.Messages;
 /// </summary>
 public sealed class MyRewardAd22 : Component
 {
+    [RuntimeState]
     public RewardedAd? rewardedAd;
 
     /// <summary>Carried for scene data; the outcome of a failed ad is the listeners' to decide.</summary>

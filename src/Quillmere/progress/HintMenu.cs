@@ -1,6 +1,7 @@
 using Quillmere.Exploration;
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Progress;
 
@@ -15,12 +16,27 @@ public sealed class HintMenu : Component
     public TextLabel? messageTextBox;
 
     /// <summary>An ad failed since the scene was loaded; never cleared.</summary>
+    [RuntimeState]
     public bool isFailedAd;
 
     /// <summary>What the last request asked for: true the hint, false the answer.</summary>
+    [RuntimeState]
     public bool isHintorAnswer;
 
     public WiredEvent Ad_Show = new();
+
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        if (messageTextBox == null)
+        {
+            check.Fault(this, "no messageTextBox: set it to the label that shows the hint");
+        }
+
+        if (Ad_Show.Count == 0)
+        {
+            check.Fault(this, "Ad_Show calls nothing: join it to the menu's MyRewardAd22.showRewardAd");
+        }
+    }
 
     public void HintOpen()
     {
