@@ -83,10 +83,23 @@ public sealed class HintMenu : Component
             return;
         }
 
+        // The dialog is shared: once answered, it gets back the answers it had, so the next question
+        // (a restart, back to the title) does not read "Yes" and "No" in Japanese.
+        string? yes = dialog.textYes?.text, no = dialog.textNo?.text;
+        void GiveBackAnswers()
+        {
+            SetText(dialog.textYes, yes ?? "");
+            SetText(dialog.textNo, no ?? "");
+        }
+
         SetText(dialog.textYes, HintTexts.AdYes);
         SetText(dialog.textNo, HintTexts.AdNo);
-        dialog.yesAction += Ad_Show.Invoke;
-        dialog.noAction += () => { };
+        dialog.yesAction += () =>
+        {
+            GiveBackAnswers();
+            Ad_Show.Invoke();
+        };
+        dialog.noAction += GiveBackAnswers;
         SetText(dialog.textMain, DontDestroyOnNext.language != 0 ? HintTexts.AdQuestionEn : HintTexts.AdQuestionJa);
         dialog.OpenWindow();
     }

@@ -109,6 +109,7 @@ public sealed class HintMenuTests
 
         h.Dialog.ClickYes();
         Assert.False(h.Dialog.IsOpen);
+        Assert.Equal(("はい", "いいえ"), (h.Dialog.textYes!.text, h.Dialog.textNo!.text));
         Assert.Equal("", h.Box.text);
         h.WatchTheAd();
 
@@ -123,6 +124,7 @@ public sealed class HintMenuTests
         using var h = new HintStage();
         h.Menu.HintOpen();
         h.Dialog.ClickNo();
+        Assert.Equal(("はい", "いいえ"), (h.Dialog.textYes!.text, h.Dialog.textNo!.text));
         Assert.False(h.Ad.rewardedAd!.IsShowing);
         Assert.Equal("", h.Box.text);
 
