@@ -76,6 +76,13 @@ public class Puzzle : SavingComponent
 
     public override void Load()
     {
+        // A lock never saved (new in the stage since the game was saved) keeps its initial entry: absent
+        // positions would read 0, which is no picture of the dials that start on their own group.
+        if (!Runtime.Preferences.HasKey(Key()))
+        {
+            return;
+        }
+
         isPuzzleEnd = ReadBool(Key());
         puzzleReward = ReadBool(Key("r"));
         for (int i = 0; i < inputtingArray.Length; i++)

@@ -166,6 +166,7 @@ public sealed class LockFrameTests
     public void Open_lock_continues_with_its_entry_and_can_still_be_solved()
     {
         var prefs = new MemoryPreferences();
+        prefs.SetInt("TestLock", 0);
         prefs.SetInt("TestLock0", 2);
         using var b = new LockBench(new PuzzlePictureChange { answerArray = new[] { 2, 1 } }, new LockShape(2, 2, 3), loadGame: true, prefs: prefs);
         Assert.False(b.Puzzle.isPuzzleEnd);
@@ -191,6 +192,16 @@ public sealed class LockFrameTests
         Assert.Equal((0, 0), (b.Saved(""), b.Saved("r")));
         Assert.Equal(new[] { 0, 4, 8, 12 }, b.SavedEntry);
         Assert.Equal("v0,v4,v8,v12", b.Shown);
+    }
+
+    [Fact]
+    public void Continued_stage_that_never_saved_the_lock_keeps_its_initial_entry()
+    {
+        using var b = new LockBench(new PuzzlePictureChange4(), new LockShape(4, 4, 16), loadGame: true);
+        Assert.Equal(new[] { 0, 4, 8, 12 }, b.Entry);
+        Assert.Equal(-1, b.Saved(""));
+        b.Press(1);
+        Assert.Equal(new[] { 0, 5, 8, 12 }, b.SavedEntry);
     }
 
     [Fact]
@@ -229,6 +240,7 @@ public sealed class LockFrameTests
     public void Value_without_a_picture_is_reported_and_the_lock_goes_on()
     {
         var prefs = new MemoryPreferences();
+        prefs.SetInt("TestLock", 0);
         prefs.SetInt("TestLock1", 40);
         using var b = new LockBench(new PuzzlePictureChange { answerArray = new[] { 1, 0 } }, new LockShape(2, 2, 3), loadGame: true, prefs: prefs);
         Assert.Contains("PuzzlePictureChange 'TestLock' on Canvas/Views/View1/Lock: no picture for the value 40 at position 1", b.Log);
