@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Exploration;
 using Quillmere.Inventory;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 using Quillmere.Progress;
 
 namespace Quillmere.Puzzles;
@@ -22,17 +23,22 @@ public class Puzzle : SavingComponent
     public const int SuccessSound = 2;
 
     public int id;
+    [RuntimeState]
     public bool isPuzzleEnd;
+    [RuntimeState]
     public bool puzzleReward;
     public SceneObject[] buttonObject = Array.Empty<SceneObject>();
     public SceneObject? okObject;
+    [RuntimeState]
     public Vector3 originalbuttonObject;
+    [RuntimeState]
     public Vector3 originalokObject;
     public ImageWidget[] outputSlot = Array.Empty<ImageWidget>();
     public Sprite[] outputSlotSprite = Array.Empty<Sprite>();
     public int[] answerArray = Array.Empty<int>();
     public PictureAnimation? pictureAnimation;
     public int[] inputtingArray = Array.Empty<int>();
+    [RuntimeState]
     public int currentInputArrayIndex;
     public bool isButtonEffect = true;
     public Item.Type[] itemTypes = Array.Empty<Item.Type>();
@@ -316,6 +322,78 @@ public class Puzzle : SavingComponent
 
         Runtime.Log.Write($"{Describe()}: {operation} has no position {position} in an entry of {inputtingArray.Length}");
         return false;
+    }
+
+    /// <summary>
+    /// What the check asks of every lock: a name, an answer for every position that the lock can show,
+    /// no more display places than positions, and buttons bound by indexes the lock has.
+    /// </summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        int n = inputtingArray.Length;
+        if (string.IsNullOrEmpty(_name))
+        {
+            check.Fault(this, "a lock needs a _name: its keys, and the name of the step it completes");
+        }
+
+        if (n == 0)
+        {
+            check.Fault(this, "the entry has no position: give inputtingArray one 0 for each");
+        }
+
+        if (answerArray.Length < n)
+        {
+            check.Fault(this, $"the answer has {answerArray.Length} positions for an entry of {n}");
+        }
+
+        if (outputSlot.Length > n)
+        {
+            check.Fault(this, $"more display places ({outputSlot.Length}) than positions of the entry ({n})");
+        }
+
+        for (int i = 0; i < n && i < answerArray.Length; i++)
+        {
+            if (!CanEnter(i, answerArray[i]))
+            {
+                check.Fault(this, $"position {i} can never hold {answerArray[i]}, its answer");
+            }
+        }
+
+        foreach (var call in check.Calls)
+        {
+            if (!ReferenceEquals(call.Target, this))
+            {
+                continue;
+            }
+
+            if (call.Method is nameof(OnClickButtonDown) or nameof(OnClickButtonUp) && call.Arg is int k && (k < 0 || k >= buttonObject.Length))
+            {
+                check.Fault(call, $"the lock has no button {k} (its buttonObject holds {buttonObject.Length})");
+            }
+            else if (call.Method is nameof(OnClickOK) or nameof(OnClickOKDown) && okObject == null)
+            {
+                check.Fault(call, "OK is bound but the lock has no okObject, so every release would be judged as well");
+            }
+        }
+
+        CheckKind(check);
+    }
+
+    /// <summary>Whether position <paramref name="position"/> can ever hold <paramref name="value"/>; in most locks a value is a picture.</summary>
+    protected virtual bool CanEnter(int position, int value) => value >= 0 && value < outputSlotSprite.Length;
+
+    /// <summary>What one kind of lock asks of its buttons and pictures besides.</summary>
+    protected virtual void CheckKind(ContentCheck check)
+    {
+    }
+
+    /// <summary>For the locks whose button k changes position k: a button beyond the entry has nothing to change.</summary>
+    protected void CheckOneButtonAPosition(ContentCheck check)
+    {
+        if (buttonObject.Length > inputtingArray.Length)
+        {
+            check.Fault(this, $"{buttonObject.Length} buttons for {inputtingArray.Length} positions: button k changes position k");
+        }
     }
 
     protected string Describe() => $"{GetType().Name} '{_name}' on {Owner.Path}";

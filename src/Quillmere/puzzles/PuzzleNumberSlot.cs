@@ -1,3 +1,5 @@
+using Quillmere.Platform.Content;
+
 namespace Quillmere.Puzzles;
 
 /// <summary>
@@ -25,5 +27,13 @@ public class PuzzleNumberSlot : Puzzle
         }
 
         inputtingArray[position] = value;
+    }
+
+    protected override void CheckKind(ContentCheck check)
+    {
+        if (buttonObject.Length != 2 * inputtingArray.Length)
+        {
+            check.Fault(this, $"{buttonObject.Length} buttons for {inputtingArray.Length} wheels: each wheel has a pair, up then down");
+        }
     }
 }

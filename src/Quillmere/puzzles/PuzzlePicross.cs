@@ -1,5 +1,6 @@
 using Quillmere.Inventory;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Puzzles;
 
@@ -45,4 +46,9 @@ public class PuzzlePicross : Puzzle
             o?.SetActive(active);
         }
     }
+
+    /// <summary>Every position is off (0) or on (1).</summary>
+    protected override bool CanEnter(int position, int value) => value is 0 or 1;
+
+    protected override void CheckKind(ContentCheck check) => CheckOneButtonAPosition(check);
 }

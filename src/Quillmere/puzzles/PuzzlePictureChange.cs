@@ -1,3 +1,5 @@
+using Quillmere.Platform.Content;
+
 namespace Quillmere.Puzzles;
 
 /// <summary>Picture dials: each button turns its own dial to the next picture, back to the first after the last.</summary>
@@ -40,4 +42,18 @@ public class PuzzlePictureChange : Puzzle
             inputtingArray[k] = 4 * k;
         }
     }
+
+    protected override void CheckKind(ContentCheck check) => CheckOneButtonAPosition(check);
+
+    /// <summary>The dials that own a group of four pictures each: enough positions and pictures, and answers within each group.</summary>
+    protected void CheckGroups(ContentCheck check, int dials)
+    {
+        CheckOneButtonAPosition(check);
+        if (inputtingArray.Length < dials || outputSlotSprite.Length < 4 * dials)
+        {
+            check.Fault(this, $"a lock of {dials} dials needs {dials} positions and {4 * dials} pictures, four a dial; it has {inputtingArray.Length} and {outputSlotSprite.Length}");
+        }
+    }
+
+    protected static bool InOwnGroup(int position, int value) => value >= 4 * position && value < 4 * position + 4;
 }

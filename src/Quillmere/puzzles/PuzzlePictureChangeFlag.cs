@@ -1,3 +1,5 @@
+using Quillmere.Platform.Content;
+
 namespace Quillmere.Puzzles;
 
 /// <summary>
@@ -39,5 +41,22 @@ public class PuzzlePictureChangeFlag : PuzzlePictureChange
         }
 
         currentInputArrayIndex = 0;
+    }
+
+    /// <summary>The first half of the positions cycles the first half of the pictures, the others the second.</summary>
+    protected override bool CanEnter(int position, int value)
+    {
+        int half = outputSlotSprite.Length / 2;
+        return position < half ? value >= 0 && value < half : value >= half && value < outputSlotSprite.Length;
+    }
+
+    /// <summary>The two halves and the starting picture 4 of the second agree only with eight positions over eight pictures.</summary>
+    protected override void CheckKind(ContentCheck check)
+    {
+        CheckOneButtonAPosition(check);
+        if (inputtingArray.Length != 8 || outputSlotSprite.Length != 8)
+        {
+            check.Fault(this, $"a panel in two halves takes 8 positions over 8 pictures; it has {inputtingArray.Length} and {outputSlotSprite.Length}");
+        }
     }
 }

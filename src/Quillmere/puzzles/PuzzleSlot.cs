@@ -13,4 +13,8 @@ public class PuzzleSlot : Puzzle
         inputtingArray[currentInputArrayIndex] = slotIndex;
         currentInputArrayIndex++;
     }
+
+    /// <summary>A value is a button pressed, shown by its picture when the lock has display places.</summary>
+    protected override bool CanEnter(int position, int value) =>
+        value >= 0 && value < buttonObject.Length && (outputSlot.Length == 0 || value < outputSlotSprite.Length);
 }

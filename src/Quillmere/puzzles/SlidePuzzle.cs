@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Puzzles;
 
@@ -35,11 +36,13 @@ public class SlidePuzzle : SavingComponent
 
     public ImageWidget[] panelObject = Array.Empty<ImageWidget>();
     public Sprite[] panelSprite = Array.Empty<Sprite>();
+    [RuntimeState]
     public int[] panelArray = new int[Cells];
     public SceneObject? animationPanelObject;
     public ImageWidget? animationPanelImage;
     public float maxPosition;
     public readonly PanelDirection[] DirType = { PanelDirection.LEFT, PanelDirection.RIGHT, PanelDirection.UP, PanelDirection.DOWN };
+    [RuntimeState]
     public PanelDirection direction;
 
     /// <summary>A puzzle whose view is hidden before its first frame is still loaded or saved, as the code locks are.</summary>
@@ -206,6 +209,33 @@ public class SlidePuzzle : SavingComponent
             if (panelObject[i] != null)
             {
                 panelObject[i].sprite = panelSprite[value];
+            }
+        }
+    }
+
+    /// <summary>Sixteen places and sixteen pictures, a name for the keys, and taps bound to cells the grid has.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        if (string.IsNullOrEmpty(_name))
+        {
+            check.Fault(this, "a sliding picture needs a _name: its keys");
+        }
+
+        if (panelObject.Length != Cells || panelObject.Any(p => p == null))
+        {
+            check.Fault(this, $"panelObject needs the {Cells} places of the grid, row by row; it has {panelObject.Count(p => p != null)}");
+        }
+
+        if (panelSprite.Length != Cells || panelSprite.Any(p => p == null))
+        {
+            check.Fault(this, $"panelSprite needs {Cells} pictures, the blank first; it has {panelSprite.Count(p => p != null)}");
+        }
+
+        foreach (var call in check.Calls)
+        {
+            if (ReferenceEquals(call.Target, this) && call.Method == nameof(SlidePanel) && call.Arg is int cell && (cell < 0 || cell >= Cells))
+            {
+                check.Fault(call, $"the grid has no cell {cell} (0 to 15, row by row)");
             }
         }
     }

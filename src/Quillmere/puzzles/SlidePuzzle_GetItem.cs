@@ -15,6 +15,7 @@ public class SlidePuzzle_GetItem : SlidePuzzle
     public const int SuccessSound = 2;
 
     /// <summary>Solved and rewarded. A goal reached with a full item box leaves it false, so a later tap gives the reward.</summary>
+    [RuntimeState]
     public bool isEnd;
 
     public Item.Type[] rewardItemTypes = Array.Empty<Item.Type>();
