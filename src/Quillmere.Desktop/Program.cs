@@ -28,6 +28,12 @@ public static class Program
         string? contentRoot;
         try
         {
+            if (args.Length > 0 && args[0] == "prove")
+            {
+                var root = ContentLocator.Find() ?? throw new UsageException("the game's content folder was not found beside the program or in the repository");
+                return ProveCommand.Run(args[1..], root);
+            }
+
             options = LaunchOptions.Parse(args);
             if (options.Command == LaunchCommand.Help)
             {

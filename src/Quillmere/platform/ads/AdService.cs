@@ -27,6 +27,23 @@ public sealed class AdService : IFrameService
     /// <summary>The overlay of the ad being shown, if any.</summary>
     public RewardedAd? Showing { get; internal set; }
 
+    /// <summary>An ad is on its way (loading) or still counting down: the game is waiting for the network or the player.</summary>
+    public bool IsBusy
+    {
+        get
+        {
+            for (int i = 0; i < ads.Count; i++)
+            {
+                if (ads[i].IsLoading || (ads[i].IsShowing && ads[i].SecondsLeft > 0))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public void Initialize(Action? completed = null)
     {
         Initialized = true;

@@ -96,7 +96,7 @@ internal static class ListenerBinder
             if (method == null)
             {
                 bool show = (bool)args[0]!;
-                ev.AddListener(Guarded(holder, "listener " + call, () => obj.SetActive(show)));
+                ev.AddListener(Guarded(holder, "listener " + call, () => obj.SetActive(show)), new WiredCall(obj, null, call, show));
                 return;
             }
 
@@ -107,7 +107,7 @@ internal static class ListenerBinder
                 build.Calls.Add(new BoundCall(holder, component, call, m.Name, args.Length > 0 ? args[0] : null, file.Path, ContentFile.LineOf(callAt.Start)));
             }
 
-            ev.AddListener(Guarded(component, "listener " + call, () => m.Invoke(component, BindingFlags.DoNotWrapExceptions, null, args, null)));
+            ev.AddListener(Guarded(component, "listener " + call, () => m.Invoke(component, BindingFlags.DoNotWrapExceptions, null, args, null)), new WiredCall(obj, component, call, args.Length > 0 ? args[0] : null));
         });
     }
 

@@ -4,12 +4,26 @@ namespace Quillmere.Platform;
 public sealed class WiredEvent
 {
     readonly List<Action> listeners = new();
+    List<WiredCall>? calls;
 
     public int Count => listeners.Count;
 
+    /// <summary>What the scene data binds, listener by listener: the stage prover reads it to tell a move from a use.</summary>
+    public IReadOnlyList<WiredCall> Calls => (IReadOnlyList<WiredCall>?)calls ?? Array.Empty<WiredCall>();
+
     public void AddListener(Action listener) => listeners.Add(listener);
 
-    public void RemoveAllListeners() => listeners.Clear();
+    internal void AddListener(Action listener, WiredCall call)
+    {
+        listeners.Add(listener);
+        (calls ??= new List<WiredCall>()).Add(call);
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        calls?.Clear();
+    }
 
     public void Invoke()
     {

@@ -1,0 +1,263 @@
+namespace Quillmere.Proving;
+
+/// <summary>
+/// Works out what the situations met say about the stage: the shortest way from the new game to each of
+/// them (breadth first), which of them can still reach an ending, the dead ends and where each begins, and
+/// the states whose hint names a step that can no longer be done.
+/// </summary>
+internal sealed class ProofAnalysis(StageProver prover)
+{
+    const int MaxReported = 20;
+
+    readonly IReadOnlyList<Situation> all = prover.Situations;
+    int[] distance = Array.Empty<int>();
+    int[] previous = Array.Empty<int>();
+    PlayerAction?[] previousAction = Array.Empty<PlayerAction?>();
+    List<int>[] incoming = Array.Empty<List<int>>();
+
+    public ProofReport Report(ProofRun run)
+    {
+        Shortest();
+        var canEnd = CanReach(s => all[s].Ending);
+        bool complete = run.Stop == ProofStop.None;
+        var ending = Enumerable.Range(0, all.Count).Where(s => all[s].Ending && distance[s] != int.MaxValue).OrderBy(s => distance[s]).ThenBy(s => s).FirstOrDefault(-1);
+        var replay = new ProofReplay(prover);
+        var unsteady = run.Unsteady.ToList();
+        ProofPath? walkthrough = null;
+        if (ending >= 0)
+        {
+            walkthrough = replay.Path(all[ending], WayTo(ending), $"Walkthrough of {prover.SceneName}: a new game to its ending", unsteady);
+        }
+
+        var deadEnds = complete && ending >= 0 ? DeadEnds(canEnd, replay, unsteady) : new List<DeadEnd>();
+        var hints = complete && ending >= 0 ? HintProblems(canEnd, replay, unsteady) : new List<HintProblem>();
+        var texts = TextCheck.Missing(prover);
+        return new ProofReport
+        {
+            Scene = prover.SceneName,
+            Ending = prover.Facts.EndingText,
+            Stop = run.Stop,
+            StopReason = run.StopReason,
+            States = prover.States.Count,
+            Situations = all.Count,
+            ActionsTried = run.ActionsTried,
+            Seconds = run.Seconds,
+            EndingReached = ending >= 0,
+            Walkthrough = walkthrough,
+            DeadEnds = deadEnds,
+            HintProblems = hints,
+            MissingTexts = texts,
+            ControlsNeverShown = complete ? run.Coverage.ControlsNeverShown : Array.Empty<string>(),
+            ItemsNeverObtained = complete ? run.Coverage.ItemsNeverObtained : Array.Empty<string>(),
+            StepsNeverDone = complete ? run.Coverage.StepsNeverDone : Array.Empty<string>(),
+            LocksAsWhole = prover.LocksAsWhole,
+            Faults = run.Faults,
+            Restless = run.Restless,
+            Unsteady = unsteady,
+        };
+    }
+
+    /// <summary>Breadth first from the new game over every action tried: each situation's shortest way in.</summary>
+    void Shortest()
+    {
+        int n = all.Count;
+        distance = Enumerable.Repeat(int.MaxValue, n).ToArray();
+        previous = Enumerable.Repeat(-1, n).ToArray();
+        previousAction = new PlayerAction?[n];
+        incoming = Enumerable.Range(0, n).Select(_ => new List<int>()).ToArray();
+        if (n == 0)
+        {
+            return;
+        }
+
+        foreach (var s in all)
+        {
+            foreach (var (_, to) in s.Edges)
+            {
+                incoming[to].Add(s.Id);
+            }
+        }
+
+        var queue = new Queue<int>();
+        distance[0] = 0;
+        queue.Enqueue(0);
+        while (queue.Count > 0)
+        {
+            int s = queue.Dequeue();
+            foreach (var (action, to) in all[s].Edges)
+            {
+                if (distance[to] != int.MaxValue)
+                {
+                    continue;
+                }
+
+                distance[to] = distance[s] + 1;
+                previous[to] = s;
+                previousAction[to] = action;
+                queue.Enqueue(to);
+            }
+        }
+    }
+
+    /// <summary>The situations from which some way leads to one that <paramref name="goal"/> accepts (backwards from the goals).</summary>
+    bool[] CanReach(Func<int, bool> goal)
+    {
+        var reach = new bool[all.Count];
+        var queue = new Queue<int>();
+        for (int s = 0; s < all.Count; s++)
+        {
+            if (goal(s))
+            {
+                reach[s] = true;
+                queue.Enqueue(s);
+            }
+        }
+
+        while (queue.Count > 0)
+        {
+            int s = queue.Dequeue();
+            foreach (int from in incoming[s])
+            {
+                if (!reach[from])
+                {
+                    reach[from] = true;
+                    queue.Enqueue(from);
+                }
+            }
+        }
+
+        return reach;
+    }
+
+    List<PlayerAction> WayTo(int s)
+    {
+        var way = new List<PlayerAction>();
+        for (int at = s; previous[at] >= 0; at = previous[at])
+        {
+            way.Add(previousAction[at]!);
+        }
+
+        way.Reverse();
+        return way;
+    }
+
+    /// <summary>
+    /// One dead end per state of progress where a player can walk into one: a situation that reaches no ending,
+    /// entered from one that still did. What lies behind it is counted, not listed.
+    /// </summary>
+    List<DeadEnd> DeadEnds(bool[] canEnd, ProofReplay replay, List<string> unsteady)
+    {
+        var entrances = new Dictionary<int, int>();
+        for (int s = 0; s < all.Count; s++)
+        {
+            if (canEnd[s] || distance[s] == int.MaxValue || (previous[s] >= 0 && !canEnd[previous[s]]))
+            {
+                continue;
+            }
+
+            int state = all[s].Progress.Id;
+            if (!entrances.TryGetValue(state, out int best) || distance[s] < distance[best])
+            {
+                entrances[state] = s;
+            }
+        }
+
+        var found = new List<DeadEnd>();
+        foreach (int s in entrances.Values.OrderBy(s => distance[s]).ThenBy(s => s).Take(MaxReported))
+        {
+            int behind = CountBehind(s, canEnd);
+            var what = previous[s] >= 0 ? Change(all[previous[s]], all[s]) : "the new game";
+            var path = replay.Path(all[s], WayTo(s), $"Dead end in {prover.SceneName}: no ending can be reached after this ({what})", unsteady);
+            if (path != null)
+            {
+                found.Add(new DeadEnd(what, path, behind));
+            }
+        }
+
+        return found;
+    }
+
+    int CountBehind(int start, bool[] canEnd)
+    {
+        var seen = new HashSet<int> { start };
+        var queue = new Queue<int>();
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            foreach (var (_, to) in all[queue.Dequeue()].Edges)
+            {
+                if (!canEnd[to] && seen.Add(to))
+                {
+                    queue.Enqueue(to);
+                }
+            }
+        }
+
+        return seen.Count;
+    }
+
+    /// <summary>
+    /// For every step, the states (still able to reach an ending) whose hint names it though no way from them
+    /// sets its flag; reported once per step, with the shortest way to the first of them.
+    /// </summary>
+    List<HintProblem> HintProblems(bool[] canEnd, ProofReplay replay, List<string> unsteady)
+    {
+        var found = new List<HintProblem>();
+        int steps = all.Count == 0 ? 0 : all[0].Flags.Length;
+        for (int k = 0; k < steps; k++)
+        {
+            int step = k;
+            bool[]? doable = null;
+            int first = -1;
+            var states = new HashSet<int>();
+            for (int s = 0; s < all.Count; s++)
+            {
+                var here = all[s];
+                if (!canEnd[s] || here.Ending || here.HintStep != step || here.Flags.Length <= step || here.Flags[step])
+                {
+                    continue;
+                }
+
+                doable ??= CanReach(x => all[x].Flags.Length > step && all[x].Flags[step]);
+                if (doable[s])
+                {
+                    continue;
+                }
+
+                states.Add(here.Progress.Id);
+                if (first < 0 || distance[s] < distance[first])
+                {
+                    first = s;
+                }
+            }
+
+            if (first < 0)
+            {
+                continue;
+            }
+
+            var name = prover.StepName(step);
+            var path = replay.Path(all[first], WayTo(first), $"Hint in {prover.SceneName}: the hint names step {step} ({name}), which can no longer be done", unsteady);
+            if (path != null)
+            {
+                found.Add(new HintProblem(step, name, states.Count, path));
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The keys the last action changed, as "key old -> new", the view keys left out.</summary>
+    static string Change(Situation before, Situation after)
+    {
+        var keys = before.Saved.ChangedKeys(after.Saved).Where(k => !StageProver.ViewKeys.Contains(k)).ToList();
+        if (keys.Count == 0)
+        {
+            return "nothing saved changed";
+        }
+
+        return string.Join(", ", keys.Take(8).Select(k => $"{k} {Show(before.Saved, k)} -> {Show(after.Saved, k)}")) + (keys.Count > 8 ? ", …" : "");
+    }
+
+    static string Show(StoreSnapshot saved, string key) => saved.Has(key) ? saved.Get(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "(none)";
+}

@@ -1,0 +1,33 @@
+using Quillmere.Platform;
+
+namespace Quillmere.Proving;
+
+/// <summary>How far a proof may go, and how it plays.</summary>
+public sealed class ProofOptions
+{
+    /// <summary>The most states of progress the proof may meet; a run that meets more stops and fails.</summary>
+    public int MaxStates { get; init; } = 200_000;
+
+    /// <summary>The most seconds the proof may take on the wall clock; a run that takes longer stops and fails.</summary>
+    public double MaxSeconds { get; init; } = 600;
+
+    /// <summary>
+    /// The wall clock, in seconds, for the time cap and the speed in the report. The game's library never
+    /// reads the wall clock itself: the host passes it in (none: no time cap, no speed).
+    /// </summary>
+    public Func<double>? WallClock { get; init; }
+
+    /// <summary>The language the stage is played in (0 Japanese, 1 English); texts of both are checked either way.</summary>
+    public int Language { get; init; }
+
+    /// <summary>A lock with more entries than this is entered as a whole: its answer, and one wrong entry.</summary>
+    public long MaxLockEntries { get; init; } = 64;
+
+    /// <summary>The longest the game may take to come to rest after one tap, in game seconds.</summary>
+    public double MaxRestSeconds { get; init; } = 60;
+
+    /// <summary>How the stand-in ad answers, as in the game (an ad runs its seconds out before it is closed).</summary>
+    public AdSettings Ads { get; init; } = new();
+
+    internal int MaxRestFrames => (int)Math.Ceiling(MaxRestSeconds / ProofSession.FrameTime);
+}

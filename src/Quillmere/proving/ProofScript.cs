@@ -1,0 +1,50 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quillmere.Proving;
+
+/// <summary>
+/// Writes a way through the stage as a run script: each tap by the control's path (or its point, where
+/// the centre of the control is covered), then the frames the game took to come to rest after it.
+/// </summary>
+internal static class ProofScript
+{
+    /// <summary>The comment that marks a script to be played from the stage itself, not from the title.</summary>
+    public const string FromStageMark = "# starts: in the stage, as a new game";
+
+    public static string Write(string title, string sceneName, TitleStart? start, int firstRest, IReadOnlyList<PlayerAction> actions, IReadOnlyList<List<int>> frames)
+    {
+        var s = new StringBuilder();
+        s.Append("# ").Append(title).Append('\n');
+        s.Append(CultureInfo.InvariantCulture, $"# {actions.Count} actions, made by `Quillmere.Desktop prove {sceneName}`.\n");
+        if (start != null)
+        {
+            s.Append("# Replay on a fresh data folder: Quillmere.Desktop --headless --fixed-step --data-dir DIR --script FILE\n");
+            s.Append(CultureInfo.InvariantCulture, $"wait {TitleStart.Settle}\n");
+            s.Append(Tap(start.Path, start.X, start.Y, start.AtCentre)).Append("   # the title: ").Append(sceneName).Append(" anew\n");
+        }
+        else
+        {
+            s.Append(FromStageMark).Append(" (no control of the title starts ").Append(sceneName).Append(")\n");
+        }
+
+        s.Append(CultureInfo.InvariantCulture, $"frames {firstRest}\n");
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            s.Append(CultureInfo.InvariantCulture, $"# {i + 1}. {a.Label}\n");
+            for (int t = 0; t < a.Taps.Count; t++)
+            {
+                var tap = a.Taps[t];
+                s.Append(Tap(tap.Path, tap.X, tap.Y, tap.AtCentre)).Append('\n');
+                s.Append(CultureInfo.InvariantCulture, $"frames {frames[i][t]}\n");
+            }
+        }
+
+        s.Append("quit\n");
+        return s.ToString();
+    }
+
+    static string Tap(string path, float x, float y, bool atCentre) =>
+        atCentre ? "tap " + path : string.Create(CultureInfo.InvariantCulture, $"tap {x:0.##} {y:0.##}   # {path}");
+}

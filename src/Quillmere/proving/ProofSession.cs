@@ -1,0 +1,147 @@
+using Quillmere.Flow;
+using Quillmere.Platform;
+
+namespace Quillmere.Proving;
+
+/// <summary>
+/// One run of a stage as the prover plays it: a runtime of its own with an in-memory store, frames of 1/30 s
+/// exactly as a scripted run with --fixed-step has them, no sound and no pictures. It starts the stage as a new
+/// game from the title would, or continues a saved moment; only one session lives at a time, since the
+/// game-wide state and the registered managers are shared by every scene.
+/// </summary>
+internal sealed class ProofSession : IDisposable
+{
+    /// <summary>One frame of a scripted run with --fixed-step.</summary>
+    public const float FrameTime = 1f / 30f;
+
+    readonly LoadWatch loads;
+    readonly List<string> faults = new();
+
+    ProofSession(SceneRuntime runtime, MemoryPreferences store, LoadWatch loads)
+    {
+        Runtime = runtime;
+        Store = store;
+        this.loads = loads;
+        runtime.Log.AddSink(line =>
+        {
+            if (line.Contains(" failed: ", StringComparison.Ordinal))
+            {
+                faults.Add(line);
+            }
+        });
+    }
+
+    public SceneRuntime Runtime { get; }
+    public MemoryPreferences Store { get; }
+
+    /// <summary>The scene an action asked to switch to (the title, the stage anew): the player has left the stage.</summary>
+    public string? LeftFor => loads.Requested;
+
+    /// <summary>Lines the game logged for a component that failed; taken (and cleared) by the prover after each action.</summary>
+    public List<string> Faults => faults;
+
+    /// <summary>Frames run since the session began.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Builds <paramref name="sceneName"/> and starts it: anew when <paramref name="saved"/> is null, else as
+    /// a continue of that saved moment. The game-wide object is made first, as the title would have made it.
+    /// </summary>
+    public static ProofSession Start(ISceneSource scenes, string sceneName, StoreSnapshot? saved, int language, AdSettings ads)
+    {
+        DontDestroyOnNext.ResetForLaunch();
+        DontDestroyOnNext.language = language;
+        var store = saved?.ToPreferences() ?? new MemoryPreferences();
+        var loads = new LoadWatch();
+        var runtime = new SceneRuntime(new RuntimeServices
+        {
+            Preferences = store,
+            Log = new GameLog(keepLines: false),
+            Scenes = loads,
+            Ads = ads,
+        });
+        runtime.Loader.RunInBackground = false;
+        var session = new ProofSession(runtime, store, loads);
+        try
+        {
+            var boot = new Scene("(prover)");
+            boot.AddRoot(new SceneObject("GameState")).AddComponent(new DontDestroyOnNext());
+            runtime.ActivateScene(boot);
+            runtime.Frame(0);
+            var built = scenes.Build(sceneName);
+            DontDestroyOnNext.isLoadGame = saved != null;
+            runtime.ActivateScene(built.Scene);
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    public void Frame()
+    {
+        Runtime.Frame(FrameTime);
+        Frames++;
+    }
+
+    public void Tap(float x, float y) => Runtime.Input.Tap(x, y);
+
+    /// <summary>
+    /// Runs frames until the game has come to rest: no task running (delays, picture series, page turns), no ad
+    /// loading or counting down, and nothing shown, moved or faded for two frames in a row. Returns the frames
+    /// it took, or -1 when the game did not rest within <paramref name="maxFrames"/> or left the stage.
+    /// </summary>
+    public int RunToRest(int maxFrames)
+    {
+        int frames = 0;
+        int still = 0;
+        ulong last = 0;
+        while (frames < maxFrames)
+        {
+            if (LeftFor != null)
+            {
+                return -1;
+            }
+
+            Frame();
+            frames++;
+            if (Runtime.Tasks.Count > 0 || Runtime.Ads.IsBusy || Runtime.Loader.IsLoading)
+            {
+                still = 0;
+                continue;
+            }
+
+            ulong motion = SceneLook.Of(Runtime).Motion;
+            still = motion == last ? still + 1 : 0;
+            last = motion;
+            if (still >= 2)
+            {
+                return LeftFor == null ? frames : -1;
+            }
+        }
+
+        return -1;
+    }
+
+    public StoreSnapshot Saved() => StoreSnapshot.Of(Store.Values);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        DontDestroyOnNext.ResetForLaunch();
+    }
+
+    /// <summary>Stands in for the scene source while the stage runs: a switch of scene is noted and refused.</summary>
+    sealed class LoadWatch : ISceneSource
+    {
+        public string? Requested { get; private set; }
+
+        public BuiltScene Build(string sceneName)
+        {
+            Requested ??= sceneName;
+            throw new InvalidOperationException($"the prover stays in the stage (asked for {sceneName})");
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Quillmere.Platform;
+
+namespace Quillmere.Proving;
+
+/// <summary>
+/// The saved game at one moment: every key of the store with its value, sorted by key, so that two moments
+/// compare cheaply and print the same way on every run.
+/// </summary>
+public sealed class StoreSnapshot : IEquatable<StoreSnapshot>
+{
+    readonly string[] keys;
+    readonly int[] values;
+    readonly ulong hash;
+
+    StoreSnapshot(string[] keys, int[] values)
+    {
+        this.keys = keys;
+        this.values = values;
+        ulong h = StableHash.Seed;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            h = StableHash.Mix(StableHash.Mix(h, keys[i]), values[i]);
+        }
+
+        hash = h;
+    }
+
+    public static StoreSnapshot Empty { get; } = new(Array.Empty<string>(), Array.Empty<int>());
+
+    public int Count => keys.Length;
+
+    public ulong Hash => hash;
+
+    public static StoreSnapshot Of(IEnumerable<KeyValuePair<string, int>> entries)
+    {
+        var list = entries.ToList();
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return new StoreSnapshot(list.Select(e => e.Key).ToArray(), list.Select(e => e.Value).ToArray());
+    }
+
+    public IEnumerable<KeyValuePair<string, int>> Entries
+    {
+        get
+        {
+            for (int i = 0; i < keys.Length; i++)
+            {
+                yield return new KeyValuePair<string, int>(keys[i], values[i]);
+            }
+        }
+    }
+
+    public int Get(string key, int defaultValue = 0)
+    {
+        int i = Array.BinarySearch(keys, key, StringComparer.Ordinal);
+        return i >= 0 ? values[i] : defaultValue;
+    }
+
+    public bool Has(string key) => Array.BinarySearch(keys, key, StringComparer.Ordinal) >= 0;
+
+    /// <summary>The same moment without the given keys (the view, which moves without any progress).</summary>
+    public StoreSnapshot Without(IReadOnlyCollection<string> dropped)
+    {
+        var k = new List<string>(keys.Length);
+        var v = new List<int>(keys.Length);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (!dropped.Contains(keys[i]))
+            {
+                k.Add(keys[i]);
+                v.Add(values[i]);
+            }
+        }
+
+        return new StoreSnapshot(k.ToArray(), v.ToArray());
+    }
+
+    /// <summary>The keys whose value differs between the two moments (a key one of them lacks included), in order.</summary>
+    public List<string> ChangedKeys(StoreSnapshot other)
+    {
+        var changed = new List<string>();
+        int i = 0, j = 0;
+        while (i < keys.Length || j < other.keys.Length)
+        {
+            int c = i >= keys.Length ? 1 : j >= other.keys.Length ? -1 : string.CompareOrdinal(keys[i], other.keys[j]);
+            if (c < 0)
+            {
+                changed.Add(keys[i++]);
+            }
+            else if (c > 0)
+            {
+                changed.Add(other.keys[j++]);
+            }
+            else
+            {
+                if (values[i] != other.values[j])
+                {
+                    changed.Add(keys[i]);
+                }
+
+                i++;
+                j++;
+            }
+        }
+
+        return changed;
+    }
+
+    public MemoryPreferences ToPreferences()
+    {
+        var prefs = new MemoryPreferences();
+        for (int i = 0; i < keys.Length; i++)
+        {
+            prefs.SetInt(keys[i], values[i]);
+        }
+
+        return prefs;
+    }
+
+    public bool Equals(StoreSnapshot? other) =>
+        other != null && other.hash == hash && keys.AsSpan().SequenceEqual(other.keys) && values.AsSpan().SequenceEqual(other.values);
+
+    public override bool Equals(object? obj) => Equals(obj as StoreSnapshot);
+
+    public override int GetHashCode() => (int)(hash ^ (hash >> 32));
+}
