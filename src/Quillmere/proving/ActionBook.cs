@@ -10,7 +10,7 @@ internal sealed class ActionBook
 
     public PlayerAction Get(ActionKind kind, string label, params ActionTap[] taps)
     {
-        var key = string.Join("|", taps.Select(t => FormattableString.Invariant($"{t.Path}@{t.X},{t.Y}"))) + "|" + label;
+        var key = string.Join("|", taps.Select(t => FormattableString.Invariant($"{t.Path}@{t.X},{t.Y}#{t.HoldingItem}.{t.Ordinal}"))) + "|" + label;
         if (!actions.TryGetValue(key, out var action))
         {
             action = new PlayerAction(kind, label, taps);

@@ -7,29 +7,41 @@ namespace Quillmere.Proving;
 /// and that no other control covers, except those under the stage's ignored objects; and the actions of
 /// many taps that the item box and the locks offer.
 /// </summary>
-internal sealed class ActionLister(IReadOnlyList<string> ignored, IReadOnlyList<IActionSource> sources, ActionBook book)
+internal sealed class ActionLister(IReadOnlyList<string> ignored, ActionBook book)
 {
-    public List<PlayerAction> List(ProofSession session)
+    public IReadOnlyList<IActionSource> Sources { get; set; } = Array.Empty<IActionSource>();
+
+    /// <summary>The controls the last listing found shown and not covered, by path.</summary>
+    public List<string> Shown { get; } = new();
+
+    public List<PlayerAction> List(ProofSession session, bool firstOfState)
     {
         var map = new ControlMap(session.Runtime);
         var claimed = new HashSet<string>(StringComparer.Ordinal);
         var compound = new List<PlayerAction>();
-        foreach (var source in sources)
+        foreach (var source in Sources)
         {
-            source.Add(session, map, book, claimed, compound);
+            source.Add(session, map, book, firstOfState, claimed, compound);
         }
 
         var actions = new List<PlayerAction>();
+        Shown.Clear();
         foreach (var control in map.Controls)
         {
             string path = control.Path;
-            if (claimed.Contains(path) || IsIgnored(path) || !Listens(control))
+            if (IsIgnored(path) || !Listens(control))
             {
                 continue;
             }
 
             var tap = map.TapOn(control);
             if (tap == null)
+            {
+                continue;
+            }
+
+            Shown.Add(path);
+            if (claimed.Contains(path))
             {
                 continue;
             }
@@ -47,18 +59,7 @@ internal sealed class ActionLister(IReadOnlyList<string> ignored, IReadOnlyList<
         return actions;
     }
 
-    public bool IsIgnored(string path)
-    {
-        foreach (var root in ignored)
-        {
-            if (path == root || (path.StartsWith(root, StringComparison.Ordinal) && path.Length > root.Length && path[root.Length] == '/'))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsIgnored(string path) => StageFacts.Under(path, ignored);
 
     public static bool Listens(SceneObject control)
     {

@@ -6,5 +6,7 @@ namespace Quillmere.Proving;
 /// </summary>
 internal interface IActionSource
 {
-    void Add(ProofSession session, ControlMap map, ActionBook book, HashSet<string> claimed, List<PlayerAction> into);
+    /// <param name="firstOfState">True in the first situation met in its state of progress: actions that do not depend on the
+    /// view (combining, zooming) are tried there only.</param>
+    void Add(ProofSession session, ControlMap map, ActionBook book, bool firstOfState, HashSet<string> claimed, List<PlayerAction> into);
 }

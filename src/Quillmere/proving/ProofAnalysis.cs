@@ -31,7 +31,7 @@ internal sealed class ProofAnalysis(StageProver prover)
 
         var deadEnds = complete && ending >= 0 ? DeadEnds(canEnd, replay, unsteady) : new List<DeadEnd>();
         var hints = complete && ending >= 0 ? HintProblems(canEnd, replay, unsteady) : new List<HintProblem>();
-        var texts = TextCheck.Missing(prover);
+        var texts = prover.Texts.Concat(HintGaps(run.Coverage)).ToList();
         return new ProofReport
         {
             Scene = prover.SceneName,
@@ -245,6 +245,25 @@ internal sealed class ProofAnalysis(StageProver prover)
         }
 
         return found;
+    }
+
+    /// <summary>Steps the hint menu shows somewhere whose hint or answer is missing in a language.</summary>
+    IEnumerable<string> HintGaps(ProofCoverage coverage)
+    {
+        var shown = new SortedDictionary<int, int>();
+        foreach (var s in all)
+        {
+            int step = s.HintStep;
+            if (!s.Ending && step >= 0 && coverage.HintGap(step) != null)
+            {
+                shown[step] = shown.GetValueOrDefault(step) + 1;
+            }
+        }
+
+        foreach (var (step, count) in shown)
+        {
+            yield return $"the hint menu shows step {step} ({prover.StepName(step)}) in {count} situations: {coverage.HintGap(step)}";
+        }
     }
 
     /// <summary>The keys the last action changed, as "key old -> new", the view keys left out.</summary>

@@ -1,3 +1,4 @@
+using Quillmere.Inventory;
 using Quillmere.Platform;
 
 namespace Quillmere.Proving;
@@ -12,40 +13,68 @@ internal sealed class ProofCoverage
     readonly HashSet<string> tapped = new(StringComparer.Ordinal);
     readonly SortedDictionary<int, string> steps = new();
     readonly HashSet<int> stepsSet = new();
+    readonly SortedSet<Item.Type> items = new();
+    readonly Dictionary<int, string> hintGaps = new();
+    readonly HashSet<Item.Type> held = new();
 
     /// <summary>Notes every control of the stage that a player could tap (the ignored ones aside).</summary>
     public void Universe(SceneRuntime runtime, StageFacts facts, ActionLister lister)
     {
         foreach (var o in runtime.CurrentScene!.AllObjects())
         {
-            if (ActionLister.Listens(o) && !lister.IsIgnored(o.Path))
+            if (ActionLister.Listens(o) && !lister.IsIgnored(o.Path) && !StageFacts.Under(o.Path, facts.Optional))
             {
                 controls.Add(o.Path);
             }
         }
 
+        items.UnionWith(StageItems.Named(runtime.CurrentScene));
         int count = StageSteps.Count(runtime);
         for (int i = 0; i < count; i++)
         {
             steps[i] = StageSteps.Name(runtime, i);
         }
-    }
 
-    public string StepName(int index) => steps.TryGetValue(index, out var name) ? name : "step " + index;
-
-    public void Offered(IEnumerable<PlayerAction> actions)
-    {
-        foreach (var a in actions)
+        int flags = StageSteps.Flags(runtime).Length;
+        for (int i = 0; i < flags; i++)
         {
-            foreach (var t in a.Taps)
+            var problem = HintTexts(i);
+            if (problem != null)
             {
-                tapped.Add(t.Path);
+                hintGaps[i] = problem;
             }
         }
     }
 
+    /// <summary>What the hint menu lacks for step <paramref name="index"/> (null when both languages have its hint and answer).</summary>
+    public string? HintGap(int index) => hintGaps.TryGetValue(index, out var gap) ? gap : null;
+
+    static string? HintTexts(int index)
+    {
+        var gaps = new List<string>();
+        foreach (var (language, name) in new[] { (0, "Japanese"), (1, "English") })
+        {
+            var hint = StageSteps.Hint(index, language);
+            if (hint == null)
+            {
+                gaps.Add($"no {name} entry");
+            }
+            else if (string.IsNullOrWhiteSpace(hint.hint) || string.IsNullOrWhiteSpace(hint.answer))
+            {
+                gaps.Add($"no {name} {(string.IsNullOrWhiteSpace(hint.hint) ? "hint" : "answer")}");
+            }
+        }
+
+        return gaps.Count == 0 ? null : string.Join(", ", gaps);
+    }
+
+    public string StepName(int index) => steps.TryGetValue(index, out var name) ? name : "step " + index;
+
+    public void Shown(IEnumerable<string> controlPaths) => tapped.UnionWith(controlPaths);
+
     public void Saw(SceneRuntime runtime, Situation situation)
     {
+        held.UnionWith(StageItems.Held(runtime));
         for (int i = 0; i < situation.Flags.Length; i++)
         {
             if (situation.Flags[i])
@@ -59,5 +88,5 @@ internal sealed class ProofCoverage
 
     public IReadOnlyList<string> StepsNeverDone => steps.Where(s => !stepsSet.Contains(s.Key)).Select(s => $"{s.Key} {s.Value}").ToList();
 
-    public IReadOnlyList<string> ItemsNeverObtained => Array.Empty<string>();
+    public IReadOnlyList<string> ItemsNeverObtained => items.Where(i => !held.Contains(i)).Select(i => i.ToString()).ToList();
 }

@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Ads;
 
 namespace Quillmere.Proving;
 

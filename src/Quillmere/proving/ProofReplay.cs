@@ -27,17 +27,17 @@ internal sealed class ProofReplay(StageProver prover)
             return null;
         }
 
-        var frames = new List<List<int>>();
+        var made = new List<List<(ActionTap Tap, int Frames)>>();
         foreach (var action in way)
         {
-            var counted = new List<int>();
-            if (StageProver.Act(session, action, options.MaxRestFrames, counted) != ActionOutcome.Done)
+            var taps = new List<(ActionTap Tap, int Frames)>();
+            if (StageProver.Act(session, action, options.MaxRestFrames, taps) != ActionOutcome.Done)
             {
                 unsteady.Add($"{title}: {action.Label} could not be made again in one session from a new game");
                 return null;
             }
 
-            frames.Add(counted);
+            made.Add(taps);
         }
 
         if (!prover.Matches(session, target))
@@ -45,6 +45,6 @@ internal sealed class ProofReplay(StageProver prover)
             unsteady.Add($"{title}: played again in one session, the way ends elsewhere");
         }
 
-        return new ProofPath(way, ProofScript.Write(title, prover.SceneName, start, firstRest, way, frames)) { Saved = session.Saved() };
+        return new ProofPath(way, ProofScript.Write(title, prover.SceneName, start, firstRest, way, made)) { Saved = session.Saved() };
     }
 }

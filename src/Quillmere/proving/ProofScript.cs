@@ -12,7 +12,7 @@ internal static class ProofScript
     /// <summary>The comment that marks a script to be played from the stage itself, not from the title.</summary>
     public const string FromStageMark = "# starts: in the stage, as a new game";
 
-    public static string Write(string title, string sceneName, TitleStart? start, int firstRest, IReadOnlyList<PlayerAction> actions, IReadOnlyList<List<int>> frames)
+    public static string Write(string title, string sceneName, TitleStart? start, int firstRest, IReadOnlyList<PlayerAction> actions, IReadOnlyList<List<(ActionTap Tap, int Frames)>> made)
     {
         var s = new StringBuilder();
         s.Append("# ").Append(title).Append('\n');
@@ -33,11 +33,10 @@ internal static class ProofScript
         {
             var a = actions[i];
             s.Append(CultureInfo.InvariantCulture, $"# {i + 1}. {a.Label}\n");
-            for (int t = 0; t < a.Taps.Count; t++)
+            foreach (var (tap, frames) in made[i])
             {
-                var tap = a.Taps[t];
                 s.Append(Tap(tap.Path, tap.X, tap.Y, tap.AtCentre)).Append('\n');
-                s.Append(CultureInfo.InvariantCulture, $"frames {frames[i][t]}\n");
+                s.Append(CultureInfo.InvariantCulture, $"frames {frames}\n");
             }
         }
 

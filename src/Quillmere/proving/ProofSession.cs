@@ -1,5 +1,6 @@
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Platform.Ads;
 
 namespace Quillmere.Proving;
 
@@ -39,6 +40,9 @@ internal sealed class ProofSession : IDisposable
 
     /// <summary>Lines the game logged for a component that failed; taken (and cleared) by the prover after each action.</summary>
     public List<string> Faults => faults;
+
+    /// <summary>The item box's controls as the scene binds them, found once per session (see <see cref="ItemActions"/>).</summary>
+    public (Dictionary<int, SceneObject> Slots, SceneObject? Zoom)? ItemControls { get; set; }
 
     /// <summary>Frames run since the session began.</summary>
     public int Frames { get; private set; }

@@ -10,67 +10,84 @@ namespace Quillmere.Proving;
 /// </summary>
 internal readonly record struct SceneLook(ulong Shown, ulong Motion)
 {
-    public static SceneLook Of(SceneRuntime runtime)
+    /// <param name="unseen">Objects left out of <see cref="Shown"/> (the item box's slots, whose order is no part of
+    /// the situation); <paramref name="instead"/> stands in for them.</param>
+    public static SceneLook Of(SceneRuntime runtime, IReadOnlySet<SceneObject>? unseen = null, ulong instead = 0)
     {
-        ulong shown = StableHash.Seed;
-        ulong motion = StableHash.Seed;
-        int index = 0;
+        var walk = new Walker(unseen);
         if (runtime.CurrentScene != null)
         {
-            Walk(runtime.CurrentScene, ref index, ref shown, ref motion);
+            walk.Scene(runtime.CurrentScene);
         }
 
-        Walk(runtime.KeptAlive, ref index, ref shown, ref motion);
-        Walk(runtime.Overlay, ref index, ref shown, ref motion);
-        return new SceneLook(shown, StableHash.Mix(motion, (int)(shown ^ (shown >> 32))));
+        walk.Scene(runtime.KeptAlive);
+        walk.Scene(runtime.Overlay);
+        ulong shown = StableHash.Mix(walk.Shown, (int)(instead ^ (instead >> 32)));
+        return new SceneLook(shown, StableHash.Mix(walk.Motion, (int)(shown ^ (shown >> 32))));
     }
 
-    static void Walk(Scene scene, ref int index, ref ulong shown, ref ulong motion)
+    struct Walker(IReadOnlySet<SceneObject>? unseen)
     {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            Walk(roots[i], true, ref index, ref shown, ref motion);
-        }
-    }
+        int index;
+        public ulong Shown = StableHash.Seed;
+        public ulong Motion = StableHash.Seed;
 
-    // Every object counts towards the index, shown or not, so an object keeps its number from one moment
-    // to the next and a hidden branch cannot shift the numbers of what follows it.
-    static void Walk(SceneObject o, bool parentShown, ref int index, ref ulong shown, ref ulong motion)
-    {
-        index++;
-        bool isShown = parentShown && o.ActiveSelf;
-        if (isShown)
+        public void Scene(Scene scene)
         {
-            shown = StableHash.Mix(shown, index);
-            var p = o.LocalPosition;
-            var s = o.LocalScale;
-            motion = StableHash.Mix(StableHash.Mix(StableHash.Mix(motion, p.X), p.Y), s.X * 7 + s.Y);
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                switch (components[c])
-                {
-                    case TextLabel label:
-                        shown = StableHash.Mix(shown, label.text);
-                        motion = StableHash.Mix(motion, Math.Clamp(label.color.a, 0f, 1f));
-                        break;
-                    case ImageWidget image:
-                        if (image.sprite != null)
-                        {
-                            shown = StableHash.Mix(shown, image.sprite.Id);
-                        }
-
-                        motion = StableHash.Mix(motion, Math.Clamp(image.color.a, 0f, 1f));
-                        break;
-                }
+                Walk(roots[i], true, true);
             }
         }
 
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++)
+        // Every object counts towards the index, shown or not, so an object keeps its number from one moment
+        // to the next and a hidden branch cannot shift the numbers of what follows it.
+        void Walk(SceneObject o, bool parentShown, bool seen)
         {
-            Walk(children[i], isShown, ref index, ref shown, ref motion);
+            index++;
+            bool isShown = parentShown && o.ActiveSelf;
+            seen = seen && (unseen == null || !unseen.Contains(o));
+            if (isShown)
+            {
+                var p = o.LocalPosition;
+                var s = o.LocalScale;
+                Motion = StableHash.Mix(StableHash.Mix(StableHash.Mix(Motion, p.X), p.Y), s.X * 7 + s.Y);
+                if (seen)
+                {
+                    Shown = StableHash.Mix(Shown, index);
+                }
+
+                var components = o.Components;
+                for (int c = 0; c < components.Count; c++)
+                {
+                    switch (components[c])
+                    {
+                        case TextLabel label:
+                            Motion = StableHash.Mix(Motion, Math.Clamp(label.color.a, 0f, 1f));
+                            if (seen)
+                            {
+                                Shown = StableHash.Mix(Shown, label.text);
+                            }
+
+                            break;
+                        case ImageWidget image:
+                            Motion = StableHash.Mix(Motion, Math.Clamp(image.color.a, 0f, 1f));
+                            if (seen && image.sprite != null)
+                            {
+                                Shown = StableHash.Mix(Shown, image.sprite.Id);
+                            }
+
+                            break;
+                    }
+                }
+            }
+
+            var children = o.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                Walk(children[i], isShown, seen);
+            }
         }
     }
 }

@@ -5,14 +5,15 @@ namespace Quillmere.Proving;
 /// <summary>What the stage's <see cref="StageProof"/> says, read once from the first build of the stage.</summary>
 internal sealed class StageFacts
 {
-    public static readonly StageFacts None = new(null, "", 0, Array.Empty<string>());
+    public static readonly StageFacts None = new(null, "", 0, Array.Empty<string>(), Array.Empty<string>());
 
-    StageFacts(string? endingPath, string endingKey, int endingValue, IReadOnlyList<string> ignored)
+    StageFacts(string? endingPath, string endingKey, int endingValue, IReadOnlyList<string> ignored, IReadOnlyList<string> optional)
     {
         EndingPath = endingPath;
         EndingKey = endingKey;
         EndingValue = endingValue;
         Ignored = ignored;
+        Optional = optional;
     }
 
     /// <summary>The object whose showing is the ending, by its path.</summary>
@@ -23,6 +24,22 @@ internal sealed class StageFacts
 
     /// <summary>The paths under which no control is tapped.</summary>
     public IReadOnlyList<string> Ignored { get; }
+
+    /// <summary>The paths under which a control need not be shown for the stage to pass.</summary>
+    public IReadOnlyList<string> Optional { get; }
+
+    public static bool Under(string path, IReadOnlyList<string> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (path == root || (path.StartsWith(root, StringComparison.Ordinal) && path.Length > root.Length && path[root.Length] == '/'))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public bool NamesEnding => EndingPath != null || EndingKey.Length > 0;
 
@@ -38,8 +55,8 @@ internal sealed class StageFacts
             return None;
         }
 
-        var ignored = proof.ignored.Where(o => o != null).Select(o => o.Path).ToArray();
-        return new StageFacts(proof.ending?.Path, proof.endingKey ?? "", proof.endingValue, ignored);
+        static string[] Paths(List<SceneObject> objects) => objects.Where(o => o != null).Select(o => o.Path).ToArray();
+        return new StageFacts(proof.ending?.Path, proof.endingKey ?? "", proof.endingValue, Paths(proof.ignored), Paths(proof.optional));
     }
 
     public static StageProof? Find(Scene? scene)

@@ -21,6 +21,12 @@ public sealed class StageProof : Component
     /// <summary>Controls under these objects are never tapped by the prover.</summary>
     public List<SceneObject> ignored = new();
 
+    /// <summary>
+    /// Controls under these objects are tapped when they show, but a stage need not show them: the slots beyond
+    /// the seventh and the full notice, which only a box that fills up brings out.
+    /// </summary>
+    public List<SceneObject> optional = new();
+
     /// <summary>True when the stage names its ending, so there is something to prove.</summary>
     public bool IsReady => ending != null || endingKey.Length > 0;
 }

@@ -36,6 +36,7 @@ public sealed class StageProver
     ProofStop stop;
     string stopReason = "";
     StageFacts facts = StageFacts.None;
+    IReadOnlyList<string> boxKeys = Array.Empty<string>();
     ActionLister lister = null!;
 
     public StageProver(ISceneSource scenes, string sceneName, ProofOptions? options = null)
@@ -53,6 +54,9 @@ public sealed class StageProver
     internal string SceneName => sceneName;
     internal StageFacts Facts => facts;
     internal ActionLister Lister => lister;
+
+    /// <summary>Texts of the stage missing in a language, found in its content before the search.</summary>
+    internal List<string> Texts { get; } = new();
 
     /// <summary>The locks the search entered as a whole (their answer, one wrong entry), by name.</summary>
     internal List<string> LocksAsWhole { get; } = new();
@@ -86,8 +90,11 @@ public sealed class StageProver
     {
         StartNewGame();
         facts = StageFacts.Read(session!.Runtime);
-        lister = new ActionLister(facts.Ignored, ProofSources.For(facts, options), book);
+        boxKeys = StageItems.Keys();
+        lister = new ActionLister(facts.Ignored, book);
+        lister.Sources = ProofSources.For(lister, options);
         coverage.Universe(session.Runtime, facts, lister);
+        Texts.AddRange(TextCheck.Scan(session.Runtime.CurrentScene!));
         if (session.RunToRest(options.MaxRestFrames) < 0)
         {
             throw new ProofBrokenException($"{sceneName} did not come to rest after it started");
@@ -288,8 +295,8 @@ public sealed class StageProver
         var s = session!;
         var saved = s.Saved();
         var flags = StageSteps.Flags(s.Runtime);
-        var progress = StateOf(saved.Without(ViewKeys));
-        var key = new SituationKey(progress.Id, saved.Get(ClickAreaManager.CurrentKey), SceneLook.Of(s.Runtime).Shown, FlagsHash(flags));
+        var progress = StateOf(Canonical(saved));
+        var key = new SituationKey(progress.Id, saved.Get(ClickAreaManager.CurrentKey), Look(s), FlagsHash(flags));
         if (byKey.TryGetValue(key, out int known))
         {
             return known;
@@ -309,10 +316,12 @@ public sealed class StageProver
         }
 
         coverage.Saw(s.Runtime, situation);
+        var actions = lister.List(s, progress.First == situation.Id);
+        coverage.Shown(lister.Shown);
         if (!situation.Ending)
         {
-            situation.Actions.AddRange(lister.List(s));
-            coverage.Offered(situation.Actions);
+            // An ending is where the proof of a way stops: its controls count as shown, and are not tapped.
+            situation.Actions.AddRange(actions);
             pending.Enqueue(situation.Id);
         }
 
@@ -340,9 +349,17 @@ public sealed class StageProver
     SituationKey KeyOf(ProofSession s)
     {
         var saved = s.Saved();
-        var progress = saved.Without(ViewKeys);
-        int id = states.TryGetValue(progress, out var state) ? state.Id : -1;
-        return new SituationKey(id, saved.Get(ClickAreaManager.CurrentKey), SceneLook.Of(s.Runtime).Shown, FlagsHash(StageSteps.Flags(s.Runtime)));
+        int id = states.TryGetValue(Canonical(saved), out var state) ? state.Id : -1;
+        return new SituationKey(id, saved.Get(ClickAreaManager.CurrentKey), Look(s), FlagsHash(StageSteps.Flags(s.Runtime)));
+    }
+
+    /// <summary>A state of progress as the saved game gives it: without the view, the items in the box in one order.</summary>
+    StoreSnapshot Canonical(StoreSnapshot saved) => saved.Without(ViewKeys).Sorted(boxKeys);
+
+    static ulong Look(ProofSession s)
+    {
+        var (slots, box) = StageItems.Box();
+        return SceneLook.Of(s.Runtime, slots, box).Shown;
     }
 
     int Expect(int id, string what)
@@ -419,15 +436,25 @@ public sealed class StageProver
 
     /// <summary>
     /// Takes an action: each tap where its control is the topmost one, the game coming to rest after each.
-    /// <paramref name="frames"/>, when given, receives the frames each rest took (for the scripts).
+    /// <paramref name="made"/>, when given, receives each tap as it was made with the frames its rest took (for the scripts).
     /// </summary>
-    internal static ActionOutcome Act(ProofSession s, PlayerAction action, int maxRestFrames, List<int>? frames)
+    internal static ActionOutcome Act(ProofSession s, PlayerAction action, int maxRestFrames, List<(ActionTap Tap, int Frames)>? made)
     {
         for (int i = 0; i < action.Taps.Count; i++)
         {
             var tap = action.Taps[i];
             var map = new ControlMap(s.Runtime);
-            if (map.At(tap.X, tap.Y)?.Path != tap.Path)
+            if (tap.HoldingItem != 0)
+            {
+                var slot = ItemActions.Resolve(s, map, tap);
+                if (slot == null)
+                {
+                    return i == 0 ? ActionOutcome.Missed : ActionOutcome.Broken;
+                }
+
+                tap = slot;
+            }
+            else if (map.At(tap.X, tap.Y)?.Path != tap.Path)
             {
                 return i == 0 ? ActionOutcome.Missed : ActionOutcome.Broken;
             }
@@ -444,7 +471,7 @@ public sealed class StageProver
                 return s.LeftFor != null ? ActionOutcome.Left : ActionOutcome.Restless;
             }
 
-            frames?.Add(n);
+            made?.Add((tap, n));
         }
 
         return ActionOutcome.Done;

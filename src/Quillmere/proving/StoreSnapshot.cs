@@ -74,6 +74,37 @@ public sealed class StoreSnapshot : IEquatable<StoreSnapshot>
         return new StoreSnapshot(k.ToArray(), v.ToArray());
     }
 
+    /// <summary>
+    /// The same moment with the values of <paramref name="group"/> in order of size, the empty ones (0) last: the
+    /// item box's slots, whose order is only the order the items came in.
+    /// </summary>
+    public StoreSnapshot Sorted(IReadOnlyList<string> group)
+    {
+        var at = new List<int>();
+        foreach (var key in group)
+        {
+            int i = Array.BinarySearch(keys, key, StringComparer.Ordinal);
+            if (i >= 0)
+            {
+                at.Add(i);
+            }
+        }
+
+        if (at.Count < 2)
+        {
+            return this;
+        }
+
+        var sorted = at.Select(i => values[i]).OrderBy(v => v == 0 ? 1 : 0).ThenBy(v => v).ToArray();
+        var v = (int[])values.Clone();
+        for (int k = 0; k < at.Count; k++)
+        {
+            v[at[k]] = sorted[k];
+        }
+
+        return new StoreSnapshot(keys, v);
+    }
+
     /// <summary>The keys whose value differs between the two moments (a key one of them lacks included), in order.</summary>
     public List<string> ChangedKeys(StoreSnapshot other)
     {

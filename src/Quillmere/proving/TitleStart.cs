@@ -1,5 +1,6 @@
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Platform.Ads;
 
 namespace Quillmere.Proving;
 
