@@ -15,6 +15,9 @@ public enum ActionKind
     /// <summary>An item selected and tapped again to see it large.</summary>
     Zoom,
 
+    /// <summary>Nothing tapped: the rewarded ad showing is watched to its end (closing it at once is a tap on its close control).</summary>
+    WatchAd,
+
     /// <summary>A whole lock entered with its answer (for a lock with too many entries to try one by one).</summary>
     LockAnswer,
 

@@ -56,6 +56,11 @@ internal sealed class ActionLister(IReadOnlyList<string> ignored, ActionBook boo
         }
 
         actions.AddRange(compound);
+        if (session.AdCounting)
+        {
+            actions.Add(book.Get(ActionKind.WatchAd, "watch the ad to its end"));
+        }
+
         return actions;
     }
 

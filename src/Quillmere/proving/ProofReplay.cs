@@ -27,10 +27,10 @@ internal sealed class ProofReplay(StageProver prover)
             return null;
         }
 
-        var made = new List<List<(ActionTap Tap, int Frames)>>();
+        var made = new List<List<(ActionTap? Tap, int Frames)>>();
         foreach (var action in way)
         {
-            var taps = new List<(ActionTap Tap, int Frames)>();
+            var taps = new List<(ActionTap? Tap, int Frames)>();
             if (StageProver.Act(session, action, options.MaxRestFrames, taps) != ActionOutcome.Done)
             {
                 unsteady.Add($"{title}: {action.Label} could not be made again in one session from a new game");

@@ -12,7 +12,7 @@ internal static class ProofScript
     /// <summary>The comment that marks a script to be played from the stage itself, not from the title.</summary>
     public const string FromStageMark = "# starts: in the stage, as a new game";
 
-    public static string Write(string title, string sceneName, TitleStart? start, int firstRest, IReadOnlyList<PlayerAction> actions, IReadOnlyList<List<(ActionTap Tap, int Frames)>> made)
+    public static string Write(string title, string sceneName, TitleStart? start, int firstRest, IReadOnlyList<PlayerAction> actions, IReadOnlyList<List<(ActionTap? Tap, int Frames)>> made)
     {
         var s = new StringBuilder();
         s.Append("# ").Append(title).Append('\n');
@@ -35,7 +35,11 @@ internal static class ProofScript
             s.Append(CultureInfo.InvariantCulture, $"# {i + 1}. {a.Label}\n");
             foreach (var (tap, frames) in made[i])
             {
-                s.Append(Tap(tap.Path, tap.X, tap.Y, tap.AtCentre)).Append('\n');
+                if (tap != null)
+                {
+                    s.Append(Tap(tap.Path, tap.X, tap.Y, tap.AtCentre)).Append('\n');
+                }
+
                 s.Append(CultureInfo.InvariantCulture, $"frames {frames}\n");
             }
         }

@@ -94,8 +94,9 @@ internal sealed class ProofSession : IDisposable
 
     /// <summary>
     /// Runs frames until the game has come to rest: no task running (delays, picture series, page turns), no ad
-    /// loading or counting down, and nothing shown, moved or faded for two frames in a row. Returns the frames
-    /// it took, or -1 when the game did not rest within <paramref name="maxFrames"/> or left the stage.
+    /// loading, and nothing shown, moved or faded for two frames in a row. An ad counting down rests too: the
+    /// player may close it at once, or wait for the reward (<see cref="AdCounting"/>). Returns the frames it
+    /// took, or -1 when the game did not rest within <paramref name="maxFrames"/> or left the stage.
     /// </summary>
     public int RunToRest(int maxFrames)
     {
@@ -111,10 +112,16 @@ internal sealed class ProofSession : IDisposable
 
             Frame();
             frames++;
-            if (Runtime.Tasks.Count > 0 || Runtime.Ads.IsBusy || Runtime.Loader.IsLoading)
+            if (Runtime.Tasks.Count > 0 || Runtime.Ads.IsLoading || Runtime.Loader.IsLoading)
             {
                 still = 0;
                 continue;
+            }
+
+            if (AdCounting)
+            {
+                // The countdown moves every frame until the reward: here the player chooses to wait or to close.
+                return LeftFor == null ? frames : -1;
             }
 
             ulong motion = SceneLook.Of(Runtime).Motion;
@@ -130,6 +137,23 @@ internal sealed class ProofSession : IDisposable
     }
 
     public StoreSnapshot Saved() => StoreSnapshot.Of(Store.Values);
+
+    /// <summary>A rewarded ad is showing and has not earned its reward yet.</summary>
+    public bool AdCounting => Runtime.Ads.Showing is { SecondsLeft: > 0 };
+
+    /// <summary>Runs frames until the ad showing has run its seconds out, then until the game rests; the frames, or -1.</summary>
+    public int WaitOutAd(int maxFrames)
+    {
+        int frames = 0;
+        while (AdCounting && frames < maxFrames)
+        {
+            Frame();
+            frames++;
+        }
+
+        int rest = RunToRest(maxFrames);
+        return rest < 0 ? -1 : frames + rest;
+    }
 
     public void Dispose()
     {

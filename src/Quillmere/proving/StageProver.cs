@@ -438,8 +438,20 @@ public sealed class StageProver
     /// Takes an action: each tap where its control is the topmost one, the game coming to rest after each.
     /// <paramref name="made"/>, when given, receives each tap as it was made with the frames its rest took (for the scripts).
     /// </summary>
-    internal static ActionOutcome Act(ProofSession s, PlayerAction action, int maxRestFrames, List<(ActionTap Tap, int Frames)>? made)
+    internal static ActionOutcome Act(ProofSession s, PlayerAction action, int maxRestFrames, List<(ActionTap? Tap, int Frames)>? made)
     {
+        if (action.Kind == ActionKind.WatchAd)
+        {
+            int watched = s.WaitOutAd(maxRestFrames);
+            if (watched < 0)
+            {
+                return s.LeftFor != null ? ActionOutcome.Left : ActionOutcome.Restless;
+            }
+
+            made?.Add((null, watched));
+            return ActionOutcome.Done;
+        }
+
         for (int i = 0; i < action.Taps.Count; i++)
         {
             var tap = action.Taps[i];

@@ -80,7 +80,7 @@ public sealed class ProofStage : IDisposable
 
         s.Append("            currentClickAreaInfoId: ").Append(start).Append('\n');
         s.Append("            previousClickAreaInfoId: ").Append(start).Append('\n');
-        s.Append("          StageProof:\n            ignored: [../Menu, ../Overlays/Dialogs]\n");
+        s.Append("          StageProof:\n            ignored: [../Menu, ../Overlays/HintMenu, ../Dialogs]\n");
         s.Append("            optional: [../ExtraSlots, ../Overlays/ItemFullNotice, ../Overlays/ZoomView]\n            ending: ").Append(ending).Append('\n');
         s.Append(managers.Length > 0 ? managers : "          FlagManagement: { flags: [] }\n");
         s.Append("    add:\n      - under: Screen/ViewArea/Views\n        objects:\n");

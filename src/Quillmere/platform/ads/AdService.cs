@@ -27,14 +27,14 @@ public sealed class AdService : IFrameService
     /// <summary>The overlay of the ad being shown, if any.</summary>
     public RewardedAd? Showing { get; internal set; }
 
-    /// <summary>An ad is on its way (loading) or still counting down: the game is waiting for the network or the player.</summary>
-    public bool IsBusy
+    /// <summary>An ad is on its way from the network: the game is waiting for it (the stage prover waits too).</summary>
+    public bool IsLoading
     {
         get
         {
             for (int i = 0; i < ads.Count; i++)
             {
-                if (ads[i].IsLoading || (ads[i].IsShowing && ads[i].SecondsLeft > 0))
+                if (ads[i].IsLoading)
                 {
                     return true;
                 }
