@@ -14,7 +14,7 @@ public sealed record FixtureView(string Name, int Id, int Left = 0, int Right = 
 /// <summary>
 /// A small stage for the prover: the game's content copied to a temporary folder, with one more scene on the
 /// shared stage screen made of the given views. The fixtures have no story, so the dialogs are left alone
-/// like the menu, and need not show the zoom view. Proves it, and replays a script of the proof the way
+/// like the menu, and need not show the zoom view or the manual. Proves it, and replays a script of the proof the way
 /// the desktop program plays a script, frame by frame.
 /// </summary>
 public sealed class ProofStage : IDisposable
@@ -81,7 +81,7 @@ public sealed class ProofStage : IDisposable
         s.Append("            currentClickAreaInfoId: ").Append(start).Append('\n');
         s.Append("            previousClickAreaInfoId: ").Append(start).Append('\n');
         s.Append("          StageProof:\n            ignored: [../Menu, ../Overlays/HintMenu, ../Dialogs]\n");
-        s.Append("            optional: [../ExtraSlots, ../Overlays/ItemFullNotice, ../Overlays/ZoomView]\n            ending: ").Append(ending).Append('\n');
+        s.Append("            optional: [../ExtraSlots, ../Overlays/ItemFullNotice, ../Overlays/ZoomView, ../Overlays/Manual]\n            ending: ").Append(ending).Append('\n');
         s.Append(managers.Length > 0 ? managers : "          FlagManagement: { flags: [] }\n");
         s.Append("    add:\n      - under: Screen/ViewArea/Views\n        objects:\n");
         foreach (var v in views)
