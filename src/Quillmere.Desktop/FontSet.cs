@@ -25,6 +25,48 @@ public sealed class FontSet : IDisposable
     public Font Regular { get; private set; }
     public Font Bold { get; private set; }
 
+    /// <summary>
+    /// The font files: --font first (looked over at launch), else the game's font in
+    /// <paramref name="fontsFolder"/> (put there by the build), else none, and raylib's built-in font draws
+    /// the Latin texts. A damaged file of the game's is left out with a line in the log: raylib would crash on it.
+    /// </summary>
+    public static string? Choose(string fontsFolder, string? given, GameLog log, out string? bold)
+    {
+        bold = null;
+        if (given != null)
+        {
+            return given;
+        }
+
+        string? Find(string name) => new[] { ".ttf", ".otf" }.Select(e => Path.Combine(fontsFolder, name + e)).FirstOrDefault(File.Exists);
+        string? Sound(string? file)
+        {
+            if (file != null && FontFileCheck.ProblemWithFile(file) is { } problem)
+            {
+                log.Write($"Font {file} cannot be used: {problem}");
+                return null;
+            }
+
+            return file;
+        }
+
+        var regular = Sound(Find("regular"));
+        bold = Sound(Find("bold"));
+        if (regular == null)
+        {
+            // A damaged regular weight leaves the bold one, which draws every text better than none.
+            regular = bold;
+            bold = null;
+        }
+
+        if (regular == null)
+        {
+            log.Write("No game font beside the program (see README: fonts); drawing with the built-in font, which has no Japanese");
+        }
+
+        return regular;
+    }
+
     /// <summary>True when only raylib's built-in font is there: it needs its own letter spacing.</summary>
     public bool IsBuiltIn { get; private set; }
 

@@ -36,10 +36,10 @@ public static class GameWindow
         // the font, and the first scene is built and its pictures rasterised, all while the window opens.
         var warming = SvgSpritePreparer.WarmUp();
         var box = Letterbox.Fit(options.Width, options.Height);
-        var fontFile = FontFiles(options, log, out var boldFile);
         float expectedScale = box.Scale;
         var fontTask = Task.Run(() =>
         {
+            var fontFile = FontSet.Choose(Path.Combine(AppContext.BaseDirectory, "fonts"), options.FontFile, log, out var boldFile);
             var set = new FontSet(fontFile, boldFile, GlyphSet.Collect(contentRoot, log));
             set.Prepare(expectedScale);
             return set;
@@ -287,30 +287,5 @@ public static class GameWindow
         {
             log.Write($"Screenshot {file} could not be written: {e.Message}");
         }
-    }
-
-    /// <summary>
-    /// The font files: --font first, else the game's font beside the program (put there by the build),
-    /// else none, and raylib's built-in font draws the Latin texts.
-    /// </summary>
-    static string? FontFiles(LaunchOptions options, GameLog log, out string? bold)
-    {
-        bold = null;
-        if (options.FontFile != null)
-        {
-            return options.FontFile;
-        }
-
-        var dir = Path.Combine(AppContext.BaseDirectory, "fonts");
-        string? Find(string name) => new[] { ".ttf", ".otf" }.Select(e => Path.Combine(dir, name + e)).FirstOrDefault(File.Exists);
-        var regular = Find("regular");
-        if (regular == null)
-        {
-            log.Write("No game font beside the program (see README: fonts); drawing with the built-in font, which has no Japanese");
-            return null;
-        }
-
-        bold = Find("bold");
-        return regular;
     }
 }

@@ -52,9 +52,10 @@ public static class Program
                 script = ScriptParser.Parse(ReadScript(options.ScriptFile), options.ScriptFile);
             }
 
-            if (options.FontFile != null && !File.Exists(options.FontFile))
+            // Raylib's font reader trusts the file, and a bad one would end the game with a crash.
+            if (options.FontFile != null && FontFileCheck.ProblemWithFile(options.FontFile) is { } fontProblem)
             {
-                throw new UsageException($"--font: no file '{options.FontFile}'");
+                throw new UsageException($"--font: '{options.FontFile}' cannot be used: {fontProblem}");
             }
         }
         catch (UsageException e)

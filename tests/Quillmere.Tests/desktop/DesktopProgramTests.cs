@@ -45,6 +45,35 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.False(Directory.Exists(DataDir));
     }
 
+    [Theory]
+    [InlineData("random", "it is not a TrueType or OpenType font")]
+    [InlineData("text", "it is not a TrueType or OpenType font")]
+    [InlineData("cut", "it is cut short")]
+    [InlineData("/dev/zero", "it is empty, or not a plain file")]
+    public void ABadFontIsRefusedInOneLineBeforeRaylibSeesIt(string font, string problem)
+    {
+        string file = font.StartsWith('/') ? font : Path.Combine(dir, font + ".ttf");
+        if (font == "random")
+        {
+            File.WriteAllBytes(file, new Random(3).GetItems(Enumerable.Range(0, 256).Select(b => (byte)b).ToArray(), 100_000));
+        }
+        else if (font == "text")
+        {
+            File.WriteAllText(file, "snow, tea, mittens\n");
+        }
+        else if (font == "cut")
+        {
+            File.WriteAllBytes(file, TinyFont.Build()[..^8]);
+        }
+
+        var run = DesktopProgram.Run(window: true, "--fixed-step", "--data-dir", DataDir, "--font", file, "--script", Script("quit\n"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"Quillmere: --font: '{file}' cannot be used: {problem}", run.StandardError.Trim());
+        Assert.Single(run.StandardError.Trim().Split('\n'));
+        Assert.False(Directory.Exists(DataDir));
+    }
+
     [Fact]
     public void UnknownOptionIsRefusedBeforeTheDataFolderIsMade()
     {
