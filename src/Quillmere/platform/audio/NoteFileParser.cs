@@ -15,10 +15,14 @@ public static class NoteFileParser
 
     public static PieceDefinition Parse(string text, string file)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = Content.BoundedYaml.Load(new StringReader(text));
+        }
+        catch (Content.YamlLimitException e)
+        {
+            throw new NoteFileException(file, e.Line, e.Message);
         }
         catch (YamlException e)
         {

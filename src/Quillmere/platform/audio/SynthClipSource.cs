@@ -34,7 +34,8 @@ public sealed class SynthClipSource(string contentRoot, RenderedClipCache? cache
             return null;
         }
 
-        string text = File.ReadAllText(file);
+        string text = Content.Utf8Text.Decode(File.ReadAllBytes(file), out int line, out int column)
+            ?? throw new NoteFileException(file, line, $"the text is not valid UTF-8 (at column {column}); save the file as UTF-8");
         var cached = cache?.TryLoad(clipId, text);
         if (cached != null)
         {

@@ -22,23 +22,31 @@ internal sealed class ContentFile
 
     public static string ReadText(string fullPath, string path)
     {
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(fullPath);
+            bytes = File.ReadAllBytes(fullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, 0, "cannot be read: " + e.Message);
         }
+
+        return Utf8Text.Decode(bytes, out int line, out int column)
+            ?? throw new ContentException(path, line, $"the text is not valid UTF-8 (at column {column}); save the file as UTF-8");
     }
 
     public static ContentFile Parse(string text, string path)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         var scanner = new Scanner(new StringReader(text));
         try
         {
-            stream.Load(new Parser(scanner));
+            stream = BoundedYaml.Load(new Parser(scanner));
+        }
+        catch (YamlLimitException e)
+        {
+            throw new ContentException(path, e.Line, e.Message);
         }
         catch (YamlException e)
         {

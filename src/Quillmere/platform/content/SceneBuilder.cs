@@ -20,6 +20,12 @@ internal sealed class SceneBuilder(ContentBuild build)
         }
 
         var file = build.TryRead(path) ?? throw new ContentException(path, 0, "no such scene file");
+        if (file.Root == null || ContentFile.IsNull(file.Root))
+        {
+            // An empty scene would load as a blank screen the player cannot leave.
+            throw new ContentException(path, 1, "the scene file is empty (a scene names itself and lists its objects)");
+        }
+
         var scene = new Scene(sceneName);
         build.Scene = scene;
         YamlNode? objects = null;
