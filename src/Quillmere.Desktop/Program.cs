@@ -104,7 +104,7 @@ public static class Program
 
     static int Check(string contentRoot)
     {
-        var errors = ContentChecker.CheckAll(contentRoot, new SynthClipSource(contentRoot));
+        var errors = ContentCheck.Run(contentRoot);
         foreach (var e in errors)
         {
             Console.Error.WriteLine(e);

@@ -1,8 +1,9 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Desktop;
 
-/// <summary>The headless run's pictures: nothing is drawn, but a sprite without its file is still logged once.</summary>
+/// <summary>The headless run's pictures: nothing is drawn, but a sprite without its file, or one the window would refuse, is still logged once.</summary>
 public sealed class SpriteFileCheck(string contentRoot, GameLog log) : ISpritePreparer
 {
     readonly HashSet<string> seen = new(StringComparer.Ordinal);
@@ -12,9 +13,20 @@ public sealed class SpriteFileCheck(string contentRoot, GameLog log) : ISpritePr
     {
         lock (seen)
         {
-            if (seen.Add(spriteId) && !File.Exists(Path.Combine(contentRoot, "sprites", spriteId + ".svg")))
+            if (!seen.Add(spriteId))
+            {
+                return;
+            }
+
+            string file = Path.Combine(contentRoot, "sprites", spriteId + ".svg");
+            if (!File.Exists(file))
             {
                 pending.Add($"Sprite {spriteId} is drawn as a flat rectangle: no file sprites/{spriteId}.svg");
+            }
+            else if (PictureFileCheck.Problem(file, contentRoot) is var (line, problem))
+            {
+                // Logged as the window logs it, so a headless run reports the same pictures.
+                pending.Add($"Sprite {spriteId} is drawn as a flat rectangle: {(line > 0 ? $"line {line}: {problem}" : problem)}");
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -106,6 +107,13 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             return null;
         }
 
+        // The picture library would fetch whatever the file links to, from the network or anywhere on the disk.
+        if (PictureFileCheck.Problem(file, Path.GetDirectoryName(spriteRoot)!) is var (line, problem))
+        {
+            Report(spriteId, line > 0 ? $"line {line}: {problem}" : problem);
+            return null;
+        }
+
         try
         {
             using var svg = new SKSvg();
@@ -159,6 +167,30 @@ public sealed class SvgSpritePreparer : ISpritePreparer
         {
             Report(spriteId, $"{e.GetType().Name}: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Null when the picture library can draw <paramref name="file"/> (already looked over by
+    /// <see cref="PictureFileCheck"/>); else why not. The content check reads every picture this way.
+    /// </summary>
+    public static string? DrawProblem(string file)
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            svg.Load(file);
+            if (svg.Picture == null)
+            {
+                return "the picture library cannot read it";
+            }
+
+            var bounds = svg.Picture.CullRect;
+            return bounds.Width > 0 && bounds.Height > 0 ? null : "the picture has no size (give the svg element a width and height, or a viewBox)";
+        }
+        catch (Exception e)
+        {
+            return $"the picture library cannot read it: {e.GetType().Name}: {e.Message}";
         }
     }
 

@@ -2,7 +2,7 @@ namespace Quillmere.Platform.Content;
 
 /// <summary>
 /// Checks every file of the content folder the game reads: each scene with the layouts it includes,
-/// each data asset and each text table. It reports every fault it can reach, not only the first, so
+/// each data asset, each text table and each picture. It reports every fault it can reach, not only the first, so
 /// one run of the check lists all that must be fixed.
 /// </summary>
 public static class ContentChecker
@@ -43,6 +43,15 @@ public static class ContentChecker
 
                 TextTable.Load(shared, group);
             });
+        }
+
+        foreach (var sprite in folder.IdsUnder(ContentFolder.Sprites, ".svg"))
+        {
+            string path = ContentFolder.PathOf(ContentFolder.Sprites, sprite, ".svg");
+            if (PictureFileCheck.Problem(folder.FullPath(path), folder.Root) is var (line, problem))
+            {
+                errors.Add(new ContentException(path, line, problem));
+            }
         }
 
         return errors.Select(e => e.Message).ToList();
