@@ -33,6 +33,19 @@ public sealed class GameSceneContentTests : IDisposable
     }
 
     [Fact]
+    public void A_key_that_comes_before_the_first_frame_of_a_continued_stage_moves_from_the_saved_view()
+    {
+        t.Prefs.SetInt(ClickAreaManager.CurrentKey, 4);
+        DontDestroyOnNext.isLoadGame = true;
+        t.Runtime.Loader.LoadNow("GameScene");
+
+        Assert.True(t.Runtime.Input.Key("Right"));
+        t.Run(1);
+        Assert.Equal(1, t.Prefs.GetInt(ClickAreaManager.CurrentKey));
+        Assert.Equal(4, t.Prefs.GetInt(ClickAreaManager.PreviousKey));
+    }
+
+    [Fact]
     public void New_game_opens_at_the_fireplace_with_its_two_arrows_and_the_screen_regions_in_place()
     {
         var screen = Load(loadGame: false, readOpening: false);

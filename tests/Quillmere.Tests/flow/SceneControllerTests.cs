@@ -189,6 +189,9 @@ public sealed class SceneControllerTests
         try
         {
             controller.NextGameScene(true);
+
+            // The frame that draws the tap shows the card; the bar follows from the next one.
+            runtime.Frame(1f / 30);
             for (int picture = 0; picture < 3; picture++)
             {
                 Assert.True(sprites.Entered.Wait(TimeSpan.FromSeconds(10)));

@@ -45,6 +45,16 @@ public sealed class MessageWindowTests : IDisposable
 
     List<string> PageSounds => stage.T.Audio.Played.Where(c => c == "se/page").ToList();
 
+    /// <summary>
+    /// A tap on a window, and the frame that draws it: the turn's first step runs at the tap and counts as
+    /// that frame's, so the fade shows one step a drawn frame from the first.
+    /// </summary>
+    void Tap(MessageControll w)
+    {
+        w.OnClick();
+        Frames(1);
+    }
+
     void Frames(int n)
     {
         for (int i = 0; i < n; i++)
@@ -90,7 +100,7 @@ public sealed class MessageWindowTests : IDisposable
     public void Three_pages_turn_with_a_sound_and_a_fade_of_frames_and_the_third_tap_ends()
     {
         window.AfterAction += () => ended.Add("end");
-        window.OnClick();
+        Tap(window);
         Assert.Equal(new[] { "se/page" }, PageSounds);
         Assert.False(window.isControlOK);
         Assert.False(window.isFirst);
@@ -105,7 +115,7 @@ public sealed class MessageWindowTests : IDisposable
         Frames(1);
         Assert.True(window.isControlOK);
 
-        window.OnClick();
+        Tap(window);
         Frames(FullTurn);
         Assert.Equal("ja 2", label.text);
         Assert.Equal(2, PageSounds.Count);
@@ -121,7 +131,7 @@ public sealed class MessageWindowTests : IDisposable
     public void A_step_that_does_not_divide_255_ends_each_fade_short_of_clear_and_full()
     {
         Restart(pages: 2, textSpeed: 10);
-        window.OnClick();
+        Tap(window);
         Frames(25);
         Assert.Equal(("ja 0", 1 - 250 / 255f), (label.text, label.color.a));
         Frames(1 + 25);
@@ -136,7 +146,7 @@ public sealed class MessageWindowTests : IDisposable
     {
         Restart(pages: 2);
         window.AfterAction += () => ended.Add("end");
-        window.OnClick();
+        Tap(window);
         Frames(10);
         window.OnClick();
         Frames(HalfTurn);
@@ -225,7 +235,7 @@ public sealed class MessageWindowTests : IDisposable
         var broken = o.AddComponent(new MessageControll { text = o.AddComponent(new TextLabel()), _messageList = Pages("ja", 2), _messageListEN = Pages("en", 2), textSpeed = 0 });
         stage.T.Frame();
         Assert.Contains(stage.Log, l => l.Contains("textSpeed must be positive, not 0", StringComparison.Ordinal));
-        broken.OnClick();
+        Tap(broken);
         Frames(FullTurn);
         Assert.True(broken.isControlOK);
     }

@@ -38,6 +38,7 @@ public sealed class InputRouter
 
     public void Press(float x, float y)
     {
+        runtime.RunPendingStarts();
         pressed = null;
         var hit = ControlAt(x, y);
         var button = hit?.GetComponent<Button>();
@@ -52,6 +53,7 @@ public sealed class InputRouter
 
     public void Release(float x, float y)
     {
+        runtime.RunPendingStarts();
         var button = pressed;
         pressed = null;
         if (button == null || button.IsDestroyed)
@@ -75,6 +77,7 @@ public sealed class InputRouter
     /// </summary>
     public bool Key(string name)
     {
+        runtime.RunPendingStarts();
         runtime.CollectDrawList(drawList);
         for (int i = drawList.Count - 1; i >= 0; i--)
         {

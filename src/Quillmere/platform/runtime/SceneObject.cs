@@ -50,6 +50,7 @@ public sealed class SceneObject
         }
 
         bool was = ActiveInHierarchy;
+        var enabled = was && !value ? SceneRuntime.EnabledUnder(this) : null;
         ActiveSelf = value;
         bool now = ActiveInHierarchy;
         if (Runtime == null || was == now)
@@ -63,7 +64,7 @@ public sealed class SceneObject
         }
         else
         {
-            Runtime.ObjectHidden(this);
+            Runtime.Disable(enabled!);
         }
     }
 

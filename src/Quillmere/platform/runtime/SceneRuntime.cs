@@ -154,6 +154,7 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
 
         Loader.Poll();
         CommitPreferences();
+        Tasks.EndFrame();
     }
 
     /// <summary>Makes every write of this frame durable; also called when the game ends.</summary>
@@ -198,7 +199,11 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
         }
     }
 
-    void RunPendingStarts()
+    /// <summary>
+    /// Starts what was shown since the last starts ran. Also run before each tap or key is routed, so a control
+    /// (or a whole scene) shown by a task or a frame call is started before the player's input reaches it.
+    /// </summary>
+    internal void RunPendingStarts()
     {
         if (pendingStart.Count == 0)
         {
@@ -238,19 +243,24 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
         CreateAll(created);
     }
 
-    internal void ObjectHidden(SceneObject obj)
+    /// <summary>
+    /// The components enabled under an object about to be hidden, collected before its flag flips: a
+    /// disable that hides a child must not keep that child's components from their own disable.
+    /// </summary>
+    internal static List<Component> EnabledUnder(SceneObject obj)
     {
-        DisableTree(obj);
+        var into = new List<Component>();
+        CollectEnabled(obj, into);
+        return into;
     }
 
-    void DisableTree(SceneObject obj)
+    static void CollectEnabled(SceneObject obj, List<Component> into)
     {
         foreach (var c in obj.Components)
         {
             if (c.Stage is ComponentStage.Created or ComponentStage.Started)
             {
-                c.StopAllTasks();
-                Guard(c, "disable", static c => c.OnDisable());
+                into.Add(c);
             }
         }
 
@@ -258,7 +268,20 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
         {
             if (child.ActiveSelf)
             {
-                DisableTree(child);
+                CollectEnabled(child, into);
+            }
+        }
+    }
+
+    /// <summary>Each component that was enabled under the hidden object gets its disable, once, and loses its tasks.</summary>
+    internal void Disable(List<Component> enabled)
+    {
+        foreach (var c in enabled)
+        {
+            if (c.Stage is ComponentStage.Created or ComponentStage.Started)
+            {
+                c.StopAllTasks();
+                Guard(c, "disable", static c => c.OnDisable());
             }
         }
     }
@@ -347,13 +370,16 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
     void DestroyScene(Scene scene)
     {
         var all = scene.AllObjects().ToList();
+        var enabled = new List<Component>();
         foreach (var root in scene.Roots)
         {
             if (root.ActiveInHierarchy)
             {
-                DisableTree(root);
+                CollectEnabled(root, enabled);
             }
         }
+
+        Disable(enabled);
 
         foreach (var o in all)
         {

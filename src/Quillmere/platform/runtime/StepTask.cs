@@ -18,6 +18,9 @@ public sealed class StepTask
     }
 
     public Component Owner { get; }
+
+    /// <summary>The scheduler's count of the frame in which the task last stepped.</summary>
+    internal long SteppedInFrame { get; set; } = -1;
     public bool IsRunning { get; private set; } = true;
 
     public void Stop()

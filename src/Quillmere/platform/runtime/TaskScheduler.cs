@@ -1,10 +1,18 @@
 namespace Quillmere.Platform;
 
-/// <summary>Runs the stepwise tasks of the live components once per frame, after the frame calls.</summary>
+/// <summary>
+/// Runs the stepwise tasks of the live components once per frame, after the frame calls. A task steps at
+/// most once a frame, and its first step counts as that frame's: a task started anywhere during a frame
+/// (a start, a tick, a tap routed before the frame, another task) takes its next step in the next frame,
+/// so a one-frame wait always lets one drawn frame pass (the message window counts its page turn on this).
+/// </summary>
 public sealed class TaskScheduler
 {
     readonly List<StepTask> running = new();
     readonly SceneRuntime runtime;
+
+    // Counts the frames whose tasks have been stepped; a task remembers the count of the frame it last stepped in.
+    long frame;
 
     internal TaskScheduler(SceneRuntime runtime)
     {
@@ -16,6 +24,7 @@ public sealed class TaskScheduler
     internal void Start(StepTask task)
     {
         // The first step runs at once, inside the caller, as the game's rules expect.
+        task.SteppedInFrame = frame;
         if (RunStep(task))
         {
             running.Add(task);
@@ -28,6 +37,12 @@ public sealed class TaskScheduler
         for (int i = 0; i < count && i < running.Count; i++)
         {
             var task = running[i];
+            if (task.SteppedInFrame == frame)
+            {
+                continue;
+            }
+
+            task.SteppedInFrame = frame;
             if (!RunStep(task))
             {
                 running.RemoveAt(i);
@@ -44,6 +59,9 @@ public sealed class TaskScheduler
             }
         }
     }
+
+    /// <summary>The frame is over (drawn next): what starts from now on belongs to the next one.</summary>
+    internal void EndFrame() => frame++;
 
     bool RunStep(StepTask task)
     {

@@ -220,6 +220,55 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, calls.Count(c => c == "good.frame"));
         Assert.Contains(t.Log, l => l.Contains("Faulty on bad: frame failed: IndexOutOfRangeException: no slot 9", StringComparison.Ordinal));
     }
+
+    /// <summary>Hides another object when it is disabled, as a closing window hides its parts.</summary>
+    sealed class HidesOnDisable(List<string> calls, SceneObject other) : Component
+    {
+        protected internal override void OnDisable()
+        {
+            calls.Add("parent.disable");
+            other.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void Hiding_an_object_disables_everything_that_was_enabled_under_it_once_even_what_a_disable_hides()
+    {
+        var root = new SceneObject("root");
+        var child = With("child");
+        var grandchild = With("grandchild");
+        child.AddChild(grandchild);
+        root.AddComponent(new HidesOnDisable(calls, child));
+        root.AddChild(child);
+        t.Load(root);
+        t.Frame();
+        calls.Clear();
+
+        root.SetActive(false);
+        Assert.Equal(new[] { "parent.disable", "child.disable", "grandchild.disable" }, calls);
+
+        calls.Clear();
+        t.Load(With("next"));
+        Assert.DoesNotContain("child.disable", calls);
+    }
+
+    [Fact]
+    public void What_was_shown_since_the_last_frame_is_started_before_a_tap_reaches_it()
+    {
+        var button = new SceneObject("button") { Size = new System.Numerics.Vector2(100, 100), LocalScale = new System.Numerics.Vector3(2, 2, 1) };
+        var shrink = button.AddComponent(new Quillmere.Exploration.MyButton());
+        var control = button.AddComponent(new Button());
+        control.press.AddListener(shrink.OnClickDown);
+        control.release.AddListener(shrink.OnClickUp);
+        button.SetActive(false);
+        t.Load(button);
+        t.Frame();
+
+        // Shown by a task or a frame call, and pressed before the next frame runs the starts.
+        button.SetActive(true);
+        t.Runtime.Input.Tap(Canvas.Width / 2f, Canvas.Height / 2f);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), button.LocalScale);
+    }
 }
 
 internal static class SceneObjectTestExtensions

@@ -48,6 +48,9 @@ public sealed class StepTaskTests : IDisposable
         var task = host.StartTask(Series());
         Assert.Equal(new[] { "begin" }, steps);
 
+        // Started between frames, as a tap starts it: the first step is the next frame's, the one after its wait the frame after.
+        t.Frame();
+        Assert.Equal(new[] { "begin" }, steps);
         t.Frame();
         Assert.Equal("next frame", steps[^1]);
         double waitedFrom = t.Runtime.Clock.Time;
@@ -98,5 +101,66 @@ public sealed class StepTaskTests : IDisposable
         Assert.False(task.IsRunning);
         Assert.Empty(steps);
         Assert.Contains(t.Log, l => l.Contains("cannot start while the object is hidden", StringComparison.Ordinal));
+    }
+    /// <summary>Starts a task that notes the frame of each step, from one of the places a task is started.</summary>
+    sealed class Starter : Component
+    {
+        public string from = "";
+        public List<long> stepFrames = new();
+        bool started;
+
+        IEnumerator Watch()
+        {
+            stepFrames.Add(Runtime.Clock.FrameCount);
+            yield return null;
+            stepFrames.Add(Runtime.Clock.FrameCount);
+            yield return null;
+            stepFrames.Add(Runtime.Clock.FrameCount);
+        }
+
+        IEnumerator Parent()
+        {
+            yield return null;
+            StartTask(Watch());
+        }
+
+        void Begin(string at)
+        {
+            if (from == at && !started)
+            {
+                started = true;
+                StartTask(at == "task" ? Parent() : Watch());
+            }
+        }
+
+        protected internal override void OnStart()
+        {
+            Begin("start");
+            Begin("task");
+        }
+
+        protected internal override void OnFixedTick(float deltaTime) => Begin("tick");
+
+        protected internal override void OnFrame(float deltaTime) => Begin("frame");
+    }
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("tick")]
+    [InlineData("frame")]
+    [InlineData("task")]
+    public void A_task_started_during_a_frame_waits_for_the_next_frame_and_steps_once_a_frame(string from)
+    {
+        var o = new SceneObject("host");
+        var s = o.AddComponent(new Starter { from = from });
+        t.Load(o);
+        for (int i = 0; i < 6; i++)
+        {
+            t.Frame();
+        }
+
+        Assert.Equal(3, s.stepFrames.Count);
+        Assert.Equal(s.stepFrames[0] + 1, s.stepFrames[1]);
+        Assert.Equal(s.stepFrames[1] + 1, s.stepFrames[2]);
     }
 }
