@@ -85,7 +85,8 @@ public sealed class Fadeoutin : Component
                 return;
             }
 
-            // Fully dark: what was queued so far runs now; anything queued by these actions waits for the next fade.
+            // Fully dark: what was queued so far runs now. What these actions queue on the list is dropped
+            // with the reset that follows; what is queued during the fade-in waits for the next fade-out.
             bFadeout = false;
             outinAction.InvokeAndReset(this, "fade");
         }

@@ -45,6 +45,7 @@ public class DontDestroyOnNext : Component
     internal static void ResetForLaunch()
     {
         Registry.Clear();
+        ResetConfirmation.erasedBeforeThisTitle = false;
         isLoadGame = true;
         language = 0;
         gameStatus = new[] { GameStatus.Locked, GameStatus.Locked };

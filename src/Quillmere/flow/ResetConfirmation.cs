@@ -1,13 +1,48 @@
+using System.Collections;
 using Quillmere.Platform;
 
 namespace Quillmere.Flow;
 
 /// <summary>
-/// The title's reset control: it asks first, in the chosen language, and only a yes erases the stage
-/// statuses. The title then loads again, since its cards read the statuses only when it starts.
+/// The title's reset control: it asks first, in the chosen language, and only a tap on yes erases the
+/// stage statuses (Enter, the title's start key, does not answer this question). The title then loads
+/// again, since its cards read the statuses only when it starts, and says for a while that the progress is gone.
 /// </summary>
 public sealed class ResetConfirmation : Component
 {
+    /// <summary>How long the title says that the progress was erased.</summary>
+    const double NoticeSeconds = 4;
+
+    /// <summary>Shown for a few seconds by the title that loads after a reset (scene data).</summary>
+    public SceneObject? erasedNotice;
+
+    /// <summary>Set by a reset, read by the title it loads: the one thing that must outlive the reload.</summary>
+    internal static bool erasedBeforeThisTitle;
+
+    protected internal override void OnStart()
+    {
+        erasedNotice?.SetActive(false);
+        if (!erasedBeforeThisTitle)
+        {
+            return;
+        }
+
+        erasedBeforeThisTitle = false;
+        if (erasedNotice == null)
+        {
+            return;
+        }
+
+        erasedNotice.SetActive(true);
+        StartTask(HideNotice());
+    }
+
+    IEnumerator HideNotice()
+    {
+        yield return new WaitSeconds(NoticeSeconds);
+        erasedNotice?.SetActive(false);
+    }
+
     public void Ask()
     {
         var dialog = Registered<YesNoAction>.For(this);
@@ -22,6 +57,7 @@ public sealed class ResetConfirmation : Component
         SetText(dialog.textMain, japanese ? FlowTexts.ResetQuestionJa : FlowTexts.ResetQuestionEn);
         SetText(dialog.textYes, japanese ? FlowTexts.ResetYesJa : FlowTexts.ResetYesEn);
         SetText(dialog.textNo, japanese ? FlowTexts.ResetNoJa : FlowTexts.ResetNoEn);
+        dialog.KeepYesFromKeys();
         dialog.OpenWindow();
     }
 
@@ -35,6 +71,7 @@ public sealed class ResetConfirmation : Component
         }
 
         state.ResetGameStatus();
+        erasedBeforeThisTitle = true;
         if (SceneController.instance is { } controller)
         {
             controller.NextTitleScene();

@@ -41,13 +41,14 @@ public sealed class SceneController : Component
 
     public void NextTutorialScene() => Switch(TutorialScene, false);
 
+    /// <summary>Asks before starting the stage anew; a yes writes the fresh state over the saved one, so Enter does not answer it.</summary>
     public void NextGameSceneYesNoAction() =>
-        Ask(() => NextGameScene(false), FlowTexts.RestartQuestionJa, FlowTexts.RestartQuestionEn);
+        Ask(() => NextGameScene(false), FlowTexts.RestartQuestionJa, FlowTexts.RestartQuestionEn, losesProgress: true);
 
     public void NextTitleSceneYesNoAction() =>
-        Ask(NextTitleScene, FlowTexts.BackToTitleQuestionJa, FlowTexts.BackToTitleQuestionEn);
+        Ask(NextTitleScene, FlowTexts.BackToTitleQuestionJa, FlowTexts.BackToTitleQuestionEn, losesProgress: false);
 
-    void Ask(Action onYes, string questionJa, string questionEn)
+    void Ask(Action onYes, string questionJa, string questionEn, bool losesProgress)
     {
         var dialog = Registered<YesNoAction>.For(this);
         if (dialog == null)
@@ -60,6 +61,11 @@ public sealed class SceneController : Component
         if (dialog.textMain != null)
         {
             dialog.textMain.text = DontDestroyOnNext.language == 0 ? questionJa : questionEn;
+        }
+
+        if (losesProgress)
+        {
+            dialog.KeepYesFromKeys();
         }
 
         dialog.OpenWindow();

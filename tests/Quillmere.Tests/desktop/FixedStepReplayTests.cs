@@ -15,7 +15,7 @@ public sealed class FixedStepReplayTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void A_script_that_switches_scenes_mid_fade_logs_and_saves_the_same_in_every_run()
+    public void A_script_that_switches_scenes_mid_move_logs_and_saves_the_same_in_every_run()
     {
         var script = Path.Combine(DesktopProgram.RepoRoot(), "tests", "scripts", "replay_switches.txt");
 

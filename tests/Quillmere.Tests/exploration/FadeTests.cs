@@ -80,6 +80,23 @@ public sealed class FadeTests : IDisposable
     }
 
     [Fact]
+    public void An_action_that_queues_another_at_the_dark_moment_loses_it_with_the_reset()
+    {
+        Fade.outinAction += () =>
+        {
+            ran.Add("first");
+            Fade.outinAction += () => ran.Add("queued by the first");
+        };
+        Fade.FadeOutInStart();
+        TicksUntil(() => !stage.Panel0.ActiveSelf);
+
+        Fade.outinAction += () => ran.Add("next fade");
+        Fade.FadeOutInStart();
+        TicksUntil(() => ran.Count > 1);
+        Assert.Equal(new[] { "first", "next fade" }, ran);
+    }
+
+    [Fact]
     public void Restart_on_another_panel_begins_again_from_clear_runs_everything_queued_and_leaves_the_first_panel_shown()
     {
         Fade.outinAction += () => ran.Add("room");

@@ -106,6 +106,29 @@ public sealed class GameSceneContentTests : IDisposable
     }
 
     [Fact]
+    public void Arrows_keys_and_escape_during_a_room_fade_change_nothing_and_the_door_leads_to_the_kitchen()
+    {
+        t.Prefs.SetInt(ClickAreaManager.CurrentKey, 3);
+        var screen = Load(loadGame: true);
+        var views = screen.Find("ViewArea/Views")!;
+        var door = views.Find("LivingDoor/KitchenDoor")!.CanvasBounds();
+        var right = screen.Find("ViewArea/RightArrow")!.CanvasBounds();
+        t.Runtime.Input.Tap(door.CentreX, door.CentreY);
+        t.Run(0.3);
+
+        Assert.False(t.Runtime.Input.Key("Right"));
+        Assert.False(t.Runtime.Input.Key("Left"));
+        Assert.False(t.Runtime.Input.Key("Escape"));
+        t.Runtime.Input.Tap(right.CentreX, right.CentreY);
+        t.Run(2.5);
+
+        Assert.Equal(new[] { "KitchenStove" }, views.Children.Where(v => v.ActiveSelf).Select(v => v.Name));
+        Assert.Equal(21, t.Prefs.GetInt(ClickAreaManager.CurrentKey));
+        Assert.False(screen.Find("Overlays/Dialogs/YesNo/Window")!.ActiveSelf);
+        Assert.DoesNotContain(t.Log, l => l.Contains("has no tap area", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Mask_covers_every_control_of_the_stage_while_the_lock_is_on()
     {
         var screen = Load(loadGame: false);

@@ -36,6 +36,33 @@ public sealed class ConfirmDialogTests
     static ConfirmDialog OpenNamed(TestRuntime t, string name) =>
         name == nameof(YesNoAction) ? Open<YesNoAction>(t) : Open<AdYesNoAction>(t);
 
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void A_callback_that_fails_is_logged_and_the_window_still_closes_with_both_lists_emptied(string dialogName, bool yes)
+    {
+        using var t = new TestRuntime();
+        var dialog = OpenNamed(t, dialogName);
+        var ran = new List<string>();
+        (yes ? dialog.yesAction : dialog.noAction).Add(() => throw new InvalidOperationException("no such scene"));
+        (yes ? dialog.noAction : dialog.yesAction).Add(() => ran.Add("other side"));
+        dialog.OpenWindow();
+
+        if (yes)
+        {
+            dialog.ClickYes();
+        }
+        else
+        {
+            dialog.ClickNo();
+        }
+
+        Assert.False(dialog.IsOpen);
+        Assert.Empty(ran);
+        Assert.Equal(1, dialog.yesAction.Count);
+        Assert.Equal(1, dialog.noAction.Count);
+        Assert.Contains(t.Log, l => l.Contains("InvalidOperationException: no such scene", StringComparison.Ordinal));
+    }
+
     // Both openings' callbacks of the chosen side run in order at one tap, the other side's never;
     // afterwards both lists hold only the do-nothing callback, so nothing leaks into the next question.
     [Theory]

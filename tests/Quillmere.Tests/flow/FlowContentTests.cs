@@ -170,6 +170,43 @@ public sealed class FlowContentTests : IDisposable
     }
 
     [Fact]
+    public void Enter_never_answers_yes_to_erasing_the_progress_and_the_title_says_when_it_was_erased()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("gameStatus0", 2);
+        var t = Launch(prefs);
+        var window = t.Runtime.CurrentScene!.Find("Dialogs/YesNo/Window")!;
+
+        Assert.True(t.Runtime.Input.Key("R"));
+        Assert.True(window.ActiveSelf);
+        Assert.False(t.Runtime.Input.Key("Enter"));
+        t.Frame();
+        Assert.True(window.ActiveSelf);
+        Assert.Equal(2, prefs.GetInt("gameStatus0"));
+        Assert.Null(t.Runtime.Loader.Running);
+
+        // Escape still answers no, and a question that loses nothing still takes Enter.
+        Assert.True(t.Runtime.Input.Key("Escape"));
+        Assert.False(window.ActiveSelf);
+        var dialog = YesNoAction.instance!;
+        bool confirmed = false;
+        dialog.yesAction += () => confirmed = true;
+        dialog.OpenWindow();
+        Assert.True(t.Runtime.Input.Key("Enter"));
+        Assert.True(confirmed);
+
+        Assert.False(t.Runtime.CurrentScene!.Find("Canvas/ErasedNotice")!.ActiveSelf);
+        TapObject("Canvas/Reset");
+        TapObject("Dialogs/YesNo/Window/Card/Yes");
+        t.Frame();
+        var notice = t.Runtime.CurrentScene!.Find("Canvas/ErasedNotice")!;
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("記録を消しました", Label(notice, "Label"));
+        t.Run(5);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
     public void The_ad_prompt_of_the_shared_dialogs_writes_its_texts_into_its_own_window()
     {
         var t = Launch();

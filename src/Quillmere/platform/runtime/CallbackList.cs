@@ -41,7 +41,8 @@ public sealed class CallbackList
             return;
         }
 
-        // A callback may add to this list; what it adds waits for the next run.
+        // A callback may add to this list while it runs: the snapshot keeps that from running now, and the
+        // owner's reset after the run (InvokeAndReset) drops it, so it never runs at all.
         var snapshot = callbacks.ToArray();
         foreach (var c in snapshot)
         {
