@@ -28,6 +28,8 @@ public sealed class StageFixture : IDisposable
 
     public StageFixture(bool loadGame = false, int startId = 1, MemoryPreferences? prefs = null, ViewSpec[]? views = null, Action<StageFixture>? before = null, AdSettings? ads = null)
     {
+        // A fresh launch: a test before may have left the language or a registration behind.
+        DontDestroyOnNext.ResetForLaunch();
         DontDestroyOnNext.isLoadGame = loadGame;
         T = new TestRuntime(prefs: prefs, ads: ads);
 
