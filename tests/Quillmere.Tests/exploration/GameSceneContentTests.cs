@@ -36,6 +36,7 @@ public sealed class GameSceneContentTests : IDisposable
     public void A_key_that_comes_before_the_first_frame_of_a_continued_stage_moves_from_the_saved_view()
     {
         t.Prefs.SetInt(ClickAreaManager.CurrentKey, 4);
+        t.Prefs.SetInt(Quillmere.Messages.MessageControllFirst.KeyPrefix + "MainOpening", 1);
         DontDestroyOnNext.isLoadGame = true;
         t.Runtime.Loader.LoadNow("GameScene");
 
@@ -124,7 +125,7 @@ public sealed class GameSceneContentTests : IDisposable
 
         Assert.Equal(new[] { "KitchenStove" }, views.Children.Where(v => v.ActiveSelf).Select(v => v.Name));
         Assert.Equal(21, t.Prefs.GetInt(ClickAreaManager.CurrentKey));
-        Assert.False(screen.Find("Overlays/Dialogs/YesNo/Window")!.ActiveSelf);
+        Assert.False(screen.Find("Dialogs/YesNo/Window")!.ActiveSelf);
         Assert.DoesNotContain(t.Log, l => l.Contains("has no tap area", StringComparison.Ordinal));
     }
 
