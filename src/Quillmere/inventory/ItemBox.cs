@@ -155,6 +155,30 @@ public sealed class ItemBox : SavingComponent
 
     public bool IsFull() => FirstEmpty() >= slots.Length;
 
+    /// <summary>
+    /// Whether a reward of <paramref name="count"/> items fits as a whole. A reward that gives several items
+    /// must ask this rather than <see cref="IsFull"/>, or one free place would take the first item and drop the
+    /// rest. A reward of one item or none asks exactly what <see cref="IsFull"/> asks.
+    /// </summary>
+    public bool HasRoomFor(int count)
+    {
+        if (count <= 1)
+        {
+            return !IsFull();
+        }
+
+        int free = 0;
+        foreach (var slot in slots)
+        {
+            if (slot != null && slot.isEmpty())
+            {
+                free++;
+            }
+        }
+
+        return free >= count;
+    }
+
     public bool ExistsItem(Item.Type _type)
     {
         foreach (var slot in slots)

@@ -40,7 +40,7 @@ public sealed class PutItemGetItem : PutItem
         }
 
         // A full box must not swallow the reward: the hotspot takes back its first entry and waits.
-        if (box.IsFull())
+        if (!box.HasRoomFor(rewardItemTypes.Count))
         {
             box.OpenClickTextItemFull();
             if (flagPutItem.Count > 0)

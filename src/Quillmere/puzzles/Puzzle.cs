@@ -287,7 +287,7 @@ public class Puzzle : SavingComponent
             return;
         }
 
-        if (box.IsFull())
+        if (!box.HasRoomFor(itemTypes.Length))
         {
             box.OpenClickTextItemFull();
             return;

@@ -87,7 +87,7 @@ public class SlidePuzzle_GetItem : SlidePuzzle
             return;
         }
 
-        if (box.IsFull())
+        if (!box.HasRoomFor(rewardItemTypes.Length))
         {
             box.OpenClickTextItemFull();
             isEnd = false;

@@ -114,6 +114,26 @@ public sealed class LockFrameTests
     }
 
     [Fact]
+    public void A_reward_of_two_items_waits_while_only_one_place_is_free_rather_than_dropping_the_second()
+    {
+        using var b = new LockBench(new PuzzleSlot { answerArray = new[] { 1 }, itemTypes = InventoryFixture.TypesOf("GF") }, new LockShape(2, 1, 2, Ok: true));
+        b.Inventory.Fill("ABCDEABCDEABC");
+        b.Press(1);
+        b.PressOk();
+        b.T.Run(1.1);
+        Assert.True(b.Inventory.FullNotice.ActiveSelf);
+        Assert.False(b.Puzzle.isPuzzleEnd);
+        Assert.Equal("ABCDEABCDEABC", b.Inventory.Contents);
+
+        b.Inventory.Box.CancelClickTextItemFull();
+        b.Inventory.Box.DeleteItemByType(InventoryFixture.TypesOf("A"));
+        b.PressOk();
+        b.T.Run(1.1);
+        Assert.True(b.Puzzle.isPuzzleEnd);
+        Assert.EndsWith("GF", b.Inventory.Contents);
+    }
+
+    [Fact]
     public void Solved_lock_ignores_its_buttons_and_OK_and_only_puts_a_held_button_back_to_size()
     {
         using var b = WithAnimation(new PuzzleNumberSlot { answerArray = new[] { 1 } }, new LockShape(2, 1, 10, Ok: true));
