@@ -60,13 +60,21 @@ public sealed class SceneDrawer
             return;
         }
 
-        var (x, y, w, h) = box.ToWindow(o.CanvasBounds());
+        var bounds = o.CanvasBounds();
+        var (x, y, w, h) = box.ToWindow(bounds);
         var dest = new Rectangle(x, y, w, h);
         var tint = ToRaylib(image.color);
         if (image.sprite != null && textures.TryGet(image.sprite.Id, w, h, out var texture))
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+            if (image.edgeFill > 0 && bounds.Width > 0)
+            {
+                // The outermost column of texels, stretched across the strip on each side.
+                float fill = image.edgeFill * w / bounds.Width;
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, texture.Height), new Rectangle(x - fill, y, fill, h), Vector2.Zero, 0f, tint);
+                Raylib.DrawTexturePro(texture, new Rectangle(texture.Width - 1, 0, 1, texture.Height), new Rectangle(x + w, y, fill, h), Vector2.Zero, 0f, tint);
+            }
         }
         else
         {

@@ -17,6 +17,7 @@ public sealed class ClickAreaManager : SavingComponent
     // Both slide bounds are these fixed numbers, whatever a view's rest position.
     const float LeftBound = -1197.443f;
     const float RightBound = 1147.619f;
+    const float RestX = -24.90588f;
 
     public List<ClickAreaInfo> ClickAreaInfos = new();
     public int currentClickAreaInfoId;
@@ -26,18 +27,33 @@ public sealed class ClickAreaManager : SavingComponent
     [RuntimeState]
     public bool bMovingRight;
     public float speed;
-    public readonly Vector3 initialPosition = new(-24.90588f, 453.0837f, 0f);
+    public readonly Vector3 initialPosition = new(RestX, 453.0837f, 0f);
     public readonly Vector3 rightMovePosition = new(RightBound, 453.0837f, 0f);
     public readonly Vector3 leftMovePosition = new(LeftBound, 453.0837f, 0f);
 
     public static ClickAreaManager? instance => Registered<ClickAreaManager>.Instance;
 
-    // Every view is shown once, so what it carries is created and started with the scene.
+    /// <summary>How far a slide carries a view: from its rest position to where the incoming one waits.</summary>
+    public static float SlideDistance => Math.Max(RightBound - RestX, RestX - LeftBound);
+
+    // Every view is shown once, so what it carries is created and started with the scene. A slide always
+    // carries a view the same distance, further than a view is wide: each view's picture is given the
+    // strip it lacks on each side, so two views side by side read as one continuous wall.
     protected override void PrepareStart()
     {
         foreach (var info in ClickAreaInfos)
         {
-            info?.Owner.SetActive(true);
+            if (info == null)
+            {
+                continue;
+            }
+
+            if (info.Owner.GetComponent<ImageWidget>() is { } picture)
+            {
+                picture.edgeFill = Math.Max(0f, (SlideDistance - info.Owner.Size.X) / 2f);
+            }
+
+            info.Owner.SetActive(true);
         }
     }
 

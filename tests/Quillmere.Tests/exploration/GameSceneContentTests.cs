@@ -130,6 +130,24 @@ public sealed class GameSceneContentTests : IDisposable
     }
 
     [Fact]
+    public void Two_views_sliding_side_by_side_leave_no_gap_between_their_pictures()
+    {
+        var screen = Load(loadGame: false);
+        var views = screen.Find("ViewArea/Views")!;
+        Assert.True(t.Runtime.Input.Key("Right"));
+        int frames = 0;
+        for (; views.Children.Count(v => v.ActiveSelf) == 2; frames++)
+        {
+            var shown = views.Children.Where(v => v.ActiveSelf).Select(v => (Rect: v.CanvasBounds(), Fill: v.GetComponent<ImageWidget>()!.edgeFill)).OrderBy(v => v.Rect.X).ToArray();
+            float gap = shown[1].Rect.X - (shown[0].Rect.X + shown[0].Rect.Width);
+            Assert.True(gap <= shown[0].Fill + shown[1].Fill + 0.01f, $"a gap of {gap} between the pictures, filled {shown[0].Fill} + {shown[1].Fill}");
+            t.Frame();
+        }
+
+        Assert.InRange(frames, 5, 30);
+    }
+
+    [Fact]
     public void Mask_covers_every_control_of_the_stage_while_the_lock_is_on()
     {
         var screen = Load(loadGame: false);
