@@ -35,7 +35,9 @@ public static class GameWindow
         // The slow parts of a launch run side by side: the picture library starts, the texts are read for
         // the font, and the first scene is built and its pictures rasterised, all while the window opens.
         var warming = SvgSpritePreparer.WarmUp();
-        var box = Letterbox.Fit(options.Width, options.Height);
+        var kept = options.SizeGiven || options.Fullscreen ? null : WindowPlacement.Load(session.DataDir, log);
+        int width = kept?.Width ?? options.Width, height = kept?.Height ?? options.Height;
+        var box = Letterbox.Fit(width, height);
         float expectedScale = box.Scale;
         var fontTask = Task.Run(() =>
         {
@@ -47,14 +49,14 @@ public static class GameWindow
         var audio = AudioPump.Open(log);
         StartupTrace.Mark("audio");
         var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
-        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), options.Width, options.Height);
+        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height);
         var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: everything drawn is an upright rectangle or a filtered texture, so it would
         // smooth nothing and only cost a framebuffer four times the size.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Quillmere");
+        Raylib.InitWindow(width, height, "Quillmere");
         if (!Raylib.IsWindowReady())
         {
             log.Write("The window could not be opened (no display? try --headless with a script)");
@@ -69,6 +71,10 @@ public static class GameWindow
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+        else if (!options.SizeGiven)
+        {
+            PlaceOnScreen(kept, width, height);
         }
 
         box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -92,11 +98,40 @@ public static class GameWindow
         {
             // The store is committed first, so closing the window never loses a move; the textures and
             // fonts go while the window's graphics context still exists.
+            if (!options.SizeGiven && !options.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                var at = Raylib.GetWindowPosition();
+                new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(session.DataDir, log);
+            }
+
             session.Dispose();
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The window where the player left it, when that still lies on the screen; otherwise at a size that
+    /// fits the screen it opens on (a laptop's 1366 × 768 cannot show 960 rows and the task bar), centred.
+    /// </summary>
+    static void PlaceOnScreen(WindowPlacement? kept, int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int mx = (int)origin.X, my = (int)origin.Y, mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (kept is { } k && k.LiesOn(mx, my, mw, mh))
+        {
+            Raylib.SetWindowPosition(k.X, k.Y);
+            return;
+        }
+
+        var (w, h) = WindowPlacement.Fit(width, height, mw, mh);
+        if ((w, h) != (width, height))
+        {
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(mx + (mw - w) / 2, my + (mh - h) / 2);
         }
     }
 

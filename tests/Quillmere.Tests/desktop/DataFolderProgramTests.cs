@@ -91,6 +91,7 @@ public sealed class DataFolderProgramTests(ITestOutputHelper output) : IDisposab
     static Process Start(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        DesktopProgram.UseTestCaches(start);
         start.ArgumentList.Add(DesktopProgram.Dll());
         foreach (var a in args)
         {

@@ -31,15 +31,34 @@ public static class DesktopProgram
         return dll;
     }
 
-    public static Result Run(bool window, params string[] args)
+    /// <summary>
+    /// The music the tests' runs synthesise is cached beside the tests, never in the player's cache: a
+    /// test must not leave files in a user's home, nor find there what an older build left.
+    /// </summary>
+    public static string AudioCacheHome { get; } = Path.Combine(AppContext.BaseDirectory, "program-cache");
+
+    /// <summary>Points a started program's caches at the tests' own folder.</summary>
+    public static void UseTestCaches(ProcessStartInfo psi) => psi.Environment["XDG_CACHE_HOME"] = AudioCacheHome;
+
+    public static Result Run(bool window, params string[] args) => Run(window ? DefaultScreen : null, args);
+
+    const string DefaultScreen = "1280x1280";
+
+    /// <summary>
+    /// Runs the program; with a screen ("1366x768") it opens its window on a display of that size: an
+    /// Xvfb of its own when one is installed, the display there is otherwise (its size then is what it is).
+    /// </summary>
+    public static Result Run(string? screen, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        UseTestCaches(psi);
+        var xvfbRun = screen == null ? null : FindOnPath("xvfb-run");
+        bool ownDisplay = screen != null && (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || (screen != DefaultScreen && xvfbRun != null));
+        if (ownDisplay)
         {
-            var xvfbRun = FindOnPath("xvfb-run");
             Assert.True(xvfbRun != null, "The window test needs a display: set DISPLAY, or install Xvfb (apt-get install xvfb) — ./test.sh does this for you.");
             psi.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" })
             {
                 psi.ArgumentList.Add(a);
             }

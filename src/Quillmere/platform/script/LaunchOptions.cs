@@ -32,13 +32,15 @@ public sealed class LaunchOptions
         "  --data-dir DIR        folder for the saves (prefs.db) and the log (log.txt)",
         "  --script FILE         run the commands of FILE, one a line:",
         "                          tap X Y | tap PATH | press X Y | press PATH | release X Y | release PATH",
-        "                          key NAME (Left, Right, Down, Backspace, Escape) | wait SECONDS | frames N",
+        "                          key NAME (" + KeyNames.Described + ") | wait SECONDS | frames N",
         "                          screenshot FILE.png | quit      (# starts a comment)",
         "                        X Y are canvas units (1080x1920), origin top left; PATH names a shown object",
         "  --fixed-step          every frame advances exactly 1/30 s, so a script replays the same way",
         "  --headless            run without a window (needs --script; screenshots are skipped)",
-        "  --scene NAME          the first scene (default TitleScene)",
-        "  --size WxH            window size in pixels (default 540x960)",
+        "  --scene NAME          the first scene: TitleScene (the default), TutorialScene, GameScene, BonusStageScene,",
+        "                        or a test stage: SampleScene, ItemTestScene, PuzzleTestScene",
+        "  --size WxH            window size in pixels (default 540x960, smaller where the screen is; without",
+        "                        --size the window opens as the player last left it)",
         "  --fullscreen          start in full screen (F11 toggles it)",
         "  --font FILE           draw text with this TTF/OTF font instead of the bundled one",
         "  --ads ok|no-fill|fail-load|fail-show",
@@ -48,6 +50,13 @@ public sealed class LaunchOptions
         "  --rewarded-unit ID    the rewarded ad unit to ask for",
         "  --device-model NAME   the device model the game sees (default Desktop); an iPad shows no banner",
         "  --help                show this text",
+        "",
+        "Keys: in a stage Left and Right for the arrows, Down or Backspace for the back arrow, Escape asks",
+        "whether to go back to the title. On the title Enter starts the main stage, B the bonus stage, T the",
+        "tutorial, J and E choose Japanese or English, M and S switch music and sounds, R resets the progress.",
+        "In a message Enter or Space turns the page. In a dialog Enter is yes and Escape or Backspace is no;",
+        "a question whose yes erases progress (reset, restart) takes yes from a tap only. A key does nothing",
+        "where a tap on its control would not reach it. F11 toggles full screen.",
     });
 
     public LaunchCommand Command { get; private set; } = LaunchCommand.Run;
@@ -60,6 +69,10 @@ public sealed class LaunchOptions
     public string? SceneName { get; private set; }
 
     public int Width { get; private set; } = DefaultWidth;
+
+    /// <summary>True when the command line chose the window's size; otherwise the window fits the screen and remembers what the player made of it.</summary>
+    public bool SizeGiven { get; private set; }
+
     public int Height { get; private set; } = DefaultHeight;
     public bool Fullscreen { get; private set; }
     public string? FontFile { get; private set; }
@@ -136,6 +149,7 @@ public sealed class LaunchOptions
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value());
+                    o.SizeGiven = true;
                     break;
                 case "--fullscreen":
                     NoValue();
