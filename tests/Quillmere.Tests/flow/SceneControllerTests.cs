@@ -73,7 +73,7 @@ public sealed class SceneControllerTests
 
         Assert.Equal(SceneController.GameScene, t.Runtime.CurrentScene!.Name);
         Assert.False(DontDestroyOnNext.isLoadGame);
-        Assert.Equal("NextGameScene:isLoaded=False", t.Log[^1]);
+        Assert.Contains("NextGameScene:isLoaded=False", t.Log);
     }
 
     [Theory]

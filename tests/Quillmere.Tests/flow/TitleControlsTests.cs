@@ -152,7 +152,7 @@ public sealed class TitleControlsTests
         Assert.Equal(yes, t.Runtime.CurrentScene != title);
         var tags = t.Runtime.CurrentScene!;
         Assert.Equal(yes, tags.Find("Canvas/BonusLocked")!.ActiveSelf);
-        Assert.Equal(yes, tags.Find("Canvas/MainTag0")!.ActiveSelf);
+        Assert.Equal(yes, tags.Find("Canvas/MainCard/TagNew")!.ActiveSelf);
     }
 
     [Fact]

@@ -26,8 +26,7 @@ public sealed class TitleSceneControllerTests
         return t;
     }
 
-    static int[] Shown(Scene scene, string prefix, int count) =>
-        Enumerable.Range(0, count).Where(i => scene.Find($"Canvas/{prefix}{i}")!.ActiveSelf).ToArray();
+    static int[] Shown(SceneObject[] tags) => Enumerable.Range(0, tags.Length).Where(i => tags[i].ActiveSelf).ToArray();
 
     public static TheoryData<int?, int?> StoredPairs()
     {
@@ -55,12 +54,12 @@ public sealed class TitleSceneControllerTests
         int main = mainStored ?? 1;
         int bonus = bonusStored ?? 0;
 
-        Assert.Equal(new[] { main - 1 }, Shown(scene, "MainTag", 3));
-        Assert.Equal(new[] { bonus }, Shown(scene, "BonusTag", 4));
+        Assert.Equal(new[] { main - 1 }, Shown(title.mainGameTag));
+        Assert.Equal(new[] { bonus }, Shown(title.bonusGameTag));
         bool locked = bonus == 0;
         Assert.Equal(locked, scene.Find("Canvas/LockedMessage")!.ActiveSelf);
         Assert.Equal(locked, scene.Find("Canvas/BonusLocked")!.ActiveSelf);
-        Assert.Equal(!locked, scene.Find("Canvas/BonusUnlocked")!.ActiveSelf);
+        Assert.Equal(!locked, scene.Find("Canvas/BonusCard/Start")!.ActiveSelf);
         Assert.Equal(main < 2, title.isMainGameFirst);
         Assert.Equal(bonus < 2, title.isBonusGameFirst);
 

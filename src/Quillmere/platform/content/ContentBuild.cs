@@ -19,9 +19,12 @@ internal sealed class ContentBuild
 
     readonly ContentFileCache? cache;
 
-    public ContentBuild(ContentFolder folder, IClipSource clipSource, ContentTypes types, List<ContentException>? errors = null, ContentFileCache? cache = null)
+    readonly IReadOnlyDictionary<string, string>? extraFiles;
+
+    public ContentBuild(ContentFolder folder, IClipSource clipSource, ContentTypes types, List<ContentException>? errors = null, ContentFileCache? cache = null, IReadOnlyDictionary<string, string>? extraFiles = null)
     {
         this.cache = cache;
+        this.extraFiles = extraFiles;
         Folder = folder;
         ClipSource = clipSource;
         Types = types;
@@ -60,7 +63,11 @@ internal sealed class ContentBuild
             return f;
         }
 
-        if (cache != null)
+        if (extraFiles != null && extraFiles.TryGetValue(relativePath, out var text))
+        {
+            f = ContentFile.Parse(text, relativePath);
+        }
+        else if (cache != null)
         {
             f = cache.TryRead(Folder, relativePath);
         }

@@ -17,19 +17,29 @@ public sealed class ContentSceneSource : ISceneSource
     {
     }
 
-    internal ContentSceneSource(string contentRoot, IClipSource clipSource, ContentTypes types)
+    readonly IReadOnlyDictionary<string, string>? extraFiles;
+
+    internal ContentSceneSource(string contentRoot, IClipSource clipSource, ContentTypes types, IReadOnlyDictionary<string, string>? extraFiles = null)
     {
         folder = new ContentFolder(contentRoot);
         clips = clipSource;
         this.types = types;
+        this.extraFiles = extraFiles;
     }
+
+    /// <summary>
+    /// The content folder with a few more files that exist only in memory, by their path under the folder
+    /// ("scenes/Fixture.yaml"): a test's own scene built from the game's real layouts, beside them.
+    /// </summary>
+    internal static ContentSceneSource WithFiles(string contentRoot, IClipSource clipSource, IReadOnlyDictionary<string, string> extraFiles) =>
+        new(contentRoot, clipSource, ContentTypes.Game, extraFiles);
 
     /// <summary>The content folder, as a full path.</summary>
     public string ContentRoot => folder.Root;
 
     public BuiltScene Build(string sceneName)
     {
-        var build = new ContentBuild(folder, clips, types, cache: cache);
+        var build = new ContentBuild(folder, clips, types, cache: cache, extraFiles: extraFiles);
         var scene = new SceneBuilder(build).Build(sceneName);
         return new BuiltScene(scene, build.SpriteIds.ToArray());
     }
