@@ -41,7 +41,9 @@ fi
 dotnet test Quillmere.slnx "$@"
 
 # The code keeps one format (.editorconfig); a change that drifts from it fails here, not in review.
-dotnet format Quillmere.slnx --verify-no-changes --no-restore || {
+# The build above has checked the code-style rules already (EnforceCodeStyleInBuild), so this looks
+# only at the whitespace: seconds, where a whole second analysis of every project took half a minute.
+dotnet format whitespace Quillmere.slnx --verify-no-changes || {
     echo "test.sh: the code is not formatted as .editorconfig asks: run 'dotnet format Quillmere.slnx' and commit the result" >&2
     exit 1
 }

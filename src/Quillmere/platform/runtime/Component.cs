@@ -82,7 +82,7 @@ public abstract class Component
 
     public void StopAllTasks()
     {
-        if (tasks == null)
+        if (tasks == null || tasks.Count == 0)
         {
             return;
         }

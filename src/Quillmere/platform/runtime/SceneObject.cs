@@ -50,7 +50,7 @@ public sealed class SceneObject
         }
 
         bool was = ActiveInHierarchy;
-        var enabled = was && !value ? SceneRuntime.EnabledUnder(this) : null;
+        var enabled = was && !value ? Runtime!.EnabledUnder(this) : null;
         ActiveSelf = value;
         bool now = ActiveInHierarchy;
         if (Runtime == null || was == now)

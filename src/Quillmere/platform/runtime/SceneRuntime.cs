@@ -21,6 +21,7 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
     readonly Scene keptAlive = new("(kept alive)");
     readonly Scene overlay = new("(overlay)");
     readonly List<IFrameService> services = new();
+    readonly Stack<List<Component>> freeLists = new();
     double fixedAccumulator;
     long sequence;
     bool disposed;
@@ -247,9 +248,10 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
     /// The components enabled under an object about to be hidden, collected before its flag flips: a
     /// disable that hides a child must not keep that child's components from their own disable.
     /// </summary>
-    internal static List<Component> EnabledUnder(SceneObject obj)
+    internal List<Component> EnabledUnder(SceneObject obj)
     {
-        var into = new List<Component>();
+        // Lists are reused (a disable may hide more, so several can be in use at once): hiding allocates nothing.
+        var into = freeLists.Count > 0 ? freeLists.Pop() : new List<Component>();
         CollectEnabled(obj, into);
         return into;
     }
@@ -276,14 +278,18 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
     /// <summary>Each component that was enabled under the hidden object gets its disable, once, and loses its tasks.</summary>
     internal void Disable(List<Component> enabled)
     {
-        foreach (var c in enabled)
+        for (int i = 0; i < enabled.Count; i++)
         {
+            var c = enabled[i];
             if (c.Stage is ComponentStage.Created or ComponentStage.Started)
             {
                 c.StopAllTasks();
                 Guard(c, "disable", static c => c.OnDisable());
             }
         }
+
+        enabled.Clear();
+        freeLists.Push(enabled);
     }
 
     internal void Attach(SceneObject child, SceneObject parent)
