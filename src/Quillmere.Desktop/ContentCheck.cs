@@ -1,17 +1,29 @@
+using Quillmere.Platform;
 using Quillmere.Platform.Audio;
 using Quillmere.Platform.Content;
+using Quillmere.Platform.Text;
 
 namespace Quillmere.Desktop;
 
 /// <summary>
-/// What <c>check</c> reports: every fault the library's content check finds, and every picture it let
-/// through that the picture library still cannot draw, which the window would show as a flat rectangle.
+/// What <c>check</c> reports: every fault the library's content check finds, every text that does not fit
+/// its label in the font the window draws with, and every picture the check let through that the picture
+/// library still cannot draw, which the window would show as a flat rectangle.
 /// </summary>
 public static class ContentCheck
 {
-    public static IReadOnlyList<string> Run(string contentRoot)
+    public static IReadOnlyList<string> Run(string contentRoot) => Run(contentRoot, FontSet.BesideProgram, out _);
+
+    /// <param name="fontsFolder">Where the build put the game's font; the texts are measured with what it holds.</param>
+    /// <param name="fontNote">Which font the texts were measured with, or why they were not.</param>
+    public static IReadOnlyList<string> Run(string contentRoot, string fontsFolder, out string fontNote)
     {
-        var errors = ContentChecker.CheckAll(contentRoot, new SynthClipSource(contentRoot)).ToList();
+        var log = new GameLog();
+        var regular = FontSet.Choose(fontsFolder, null, log, out var bold);
+        var fonts = FontSet.ReadMetrics(regular, bold, log);
+        fontNote = Describe(fonts, regular, log);
+
+        var errors = ContentChecker.CheckAll(contentRoot, new SynthClipSource(contentRoot), fonts).ToList();
         string sprites = Path.Combine(contentRoot, ContentFolder.Sprites);
         if (!Directory.Exists(sprites))
         {
@@ -30,5 +42,18 @@ public static class ContentCheck
         }
 
         return errors;
+    }
+
+    static string Describe(LabelFonts? fonts, string? file, GameLog log)
+    {
+        if (fonts == null)
+        {
+            string why = log.Lines.Count > 0 ? string.Join("; ", log.Lines) : "no font beside the program (see README: the font)";
+            return $"texts: not measured: {why}";
+        }
+
+        return fonts.AreTheGames
+            ? $"texts: measured with the game's font ({fonts.Regular.Family})"
+            : $"texts: measured with the fallback font {fonts.Regular.Family} ({file}): the game's font was not there when the program was built (no npm?), and a player's lines may break elsewhere";
     }
 }

@@ -1,11 +1,13 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Text;
 using Raylib_cs;
 
 namespace Quillmere.Desktop;
 
 /// <summary>
 /// The game's font in its two weights, baked for the characters the game uses at a size that suits the
-/// window. Without a font file the game draws with raylib's built-in font (Latin only) and says so once.
+/// window, with the metrics every label is laid out by, read from the same files. Without a font file the
+/// game draws with raylib's built-in font (Latin only) and says so once.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -15,15 +17,56 @@ public sealed class FontSet : IDisposable
     readonly List<PreparedFont> prepared = new();
     bool loaded;
 
-    public FontSet(string? regularFile, string? boldFile, int[] codepoints)
+    readonly LabelFonts? fileMetrics;
+
+    public FontSet(string? regularFile, string? boldFile, int[] codepoints, GameLog log)
     {
         this.regularFile = regularFile;
         this.boldFile = boldFile ?? regularFile;
         this.codepoints = codepoints;
+        fileMetrics = ReadMetrics(regularFile, boldFile, log);
+        Metrics = fileMetrics ?? BuiltInStandIn;
     }
+
+    /// <summary>The folder beside the program where the build puts the game's font.</summary>
+    public static string BesideProgram => Path.Combine(AppContext.BaseDirectory, "fonts");
 
     public Font Regular { get; private set; }
     public Font Bold { get; private set; }
+
+    /// <summary>How wide each character is drawn, at text size 1: what every label is laid out by.</summary>
+    public LabelFonts Metrics { get; private set; }
+
+    /// <summary>Until a font is baked there is nothing to draw: any metrics will do.</summary>
+    static readonly LabelFonts BuiltInStandIn = new(FontMetrics.FromAdvances("", _ => 0.5f), FontMetrics.FromAdvances("", _ => 0.5f));
+
+    /// <summary>
+    /// The metrics of the font files, as the content check and the window both lay texts out: null without
+    /// a regular font, or when its file cannot be read as a font (raylib's baked advances then stand in).
+    /// Without a bold file of its own, bold is drawn in the regular font.
+    /// </summary>
+    public static LabelFonts? ReadMetrics(string? regularFile, string? boldFile, GameLog log)
+    {
+        if (regularFile == null)
+        {
+            return null;
+        }
+
+        var regular = FontMetrics.ReadFile(regularFile, out var problem);
+        if (regular == null)
+        {
+            log.Write($"Font {regularFile}: its widths could not be read ({problem}); texts are laid out by the baked font");
+            return null;
+        }
+
+        var bold = boldFile == null || boldFile == regularFile ? regular : FontMetrics.ReadFile(boldFile, out problem);
+        if (bold == null)
+        {
+            log.Write($"Font {boldFile}: its widths could not be read ({problem}); bold texts are laid out in the regular weight");
+        }
+
+        return new LabelFonts(regular, bold ?? regular);
+    }
 
     /// <summary>
     /// The font files: --font first (looked over at launch), else the game's font in
@@ -67,7 +110,7 @@ public sealed class FontSet : IDisposable
         return regular;
     }
 
-    /// <summary>True when only raylib's built-in font is there: it needs its own letter spacing.</summary>
+    /// <summary>True when only raylib's built-in font is there.</summary>
     public bool IsBuiltIn { get; private set; }
 
     /// <summary>The pixel size the glyphs are baked at; text much larger than this looks soft.</summary>
@@ -112,7 +155,20 @@ public sealed class FontSet : IDisposable
         Regular = regular.Value;
         Bold = (boldFile != null && boldFile != regularFile ? Load(boldFile, size) : null) ?? Regular;
         IsBuiltIn = false;
+        Metrics = fileMetrics ?? new LabelFonts(Baked(Regular, 0), Baked(Bold, 0));
     }
+
+    /// <summary>
+    /// Metrics taken from a baked font, for raylib's built-in one and for a file raylib reads but the
+    /// game's reader does not: the advances raylib draws with, plus the letter spacing, per text size.
+    /// </summary>
+    static unsafe FontMetrics Baked(Font font, float spacing) => FontMetrics.FromAdvances("raylib", codepoint =>
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+        return advance / font.BaseSize + spacing;
+    });
 
     /// <summary>
     /// Rasterises both weights for a canvas scale ahead of <see cref="Bake"/>, on the calling thread (a
@@ -154,6 +210,10 @@ public sealed class FontSet : IDisposable
         Regular = Raylib.GetFontDefault();
         Bold = Regular;
         IsBuiltIn = true;
+
+        // The built-in font is drawn with a little letter spacing, a tenth of the size, or its letters touch.
+        var metrics = Baked(Regular, 0.1f);
+        Metrics = new LabelFonts(metrics, metrics);
     }
 
     void Unload()

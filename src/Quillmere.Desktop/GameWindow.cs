@@ -41,8 +41,8 @@ public static class GameWindow
         float expectedScale = box.Scale;
         var fontTask = Task.Run(() =>
         {
-            var fontFile = FontSet.Choose(Path.Combine(AppContext.BaseDirectory, "fonts"), options.FontFile, log, out var boldFile);
-            var set = new FontSet(fontFile, boldFile, GlyphSet.Collect(contentRoot, log));
+            var fontFile = FontSet.Choose(FontSet.BesideProgram, options.FontFile, log, out var boldFile);
+            var set = new FontSet(fontFile, boldFile, GlyphSet.Collect(contentRoot, log), log);
             set.Prepare(expectedScale);
             return set;
         });

@@ -104,12 +104,13 @@ public static class Program
 
     static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot);
+        var errors = ContentCheck.Run(contentRoot, FontSet.BesideProgram, out string fontNote);
         foreach (var e in errors)
         {
             Console.Error.WriteLine(e);
         }
 
+        Console.Error.WriteLine(fontNote);
         Console.Error.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 1;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quillmere.Platform;
+using Quillmere.Platform.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -17,7 +18,6 @@ public sealed class SceneDrawer
     readonly ConditionalWeakTable<TextLabel, LabelLayout> layouts = new();
     readonly SpriteTextures textures;
     readonly FontSet fonts;
-    readonly GlyphMeasure measure = new();
 
     public SceneDrawer(SpriteTextures textures, FontSet fonts)
     {
@@ -92,6 +92,10 @@ public sealed class SceneDrawer
         }
     }
 
+    /// <summary>
+    /// Draws a label's lines centred in its box, one character at a time at the place the layout gave it,
+    /// so the window shows exactly the lines and widths the content check measured.
+    /// </summary>
     void DrawLabel(SceneObject o, TextLabel label, Letterbox box)
     {
         if (label.color.a <= 0 || string.IsNullOrEmpty(label.text) || label.fontSize <= 0)
@@ -104,67 +108,34 @@ public sealed class SceneDrawer
         if (layout.IsStale(label, rect.Width, fonts.Version))
         {
             // Layouts are measured in canvas units, so they hold whatever the window's size.
-            measure.Font = label.bold ? fonts.Bold : fonts.Regular;
-            measure.Size = label.fontSize;
-            measure.Spacing = Spacing(label.fontSize);
-            layout.Update(label, rect.Width, fonts.Version, measure.Advance);
+            layout.Update(label, rect.Width, fonts.Version, fonts.Metrics);
         }
 
         var font = label.bold ? fonts.Bold : fonts.Regular;
-        float lineHeight = label.fontSize * LabelLayout.LineHeight;
-        var lines = layout.Lines;
-        float top = rect.Y + (rect.Height - lineHeight * lines.Count) / 2f + (lineHeight - label.fontSize) / 2f;
+        var text = layout.Text;
+        var codepoints = text.Codepoints;
+        var x = text.X;
+        float top = rect.Y + (rect.Height - text.Height) / 2f;
         float size = label.fontSize * box.Scale;
-        float spacing = Spacing(label.fontSize) * box.Scale;
         var tint = ToRaylib(label.color);
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < text.Lines.Count; i++)
         {
-            var line = lines[i];
-            if (line.Count == 0)
-            {
-                continue;
-            }
-
+            var line = text.Lines[i];
             float left = label.alignment switch
             {
                 TextAlignment.Left => rect.X,
                 TextAlignment.Right => rect.X + rect.Width - line.Width,
                 _ => rect.X + (rect.Width - line.Width) / 2f,
             };
-            var at = new Vector2(box.OffsetX + left * box.Scale, box.OffsetY + (top + i * lineHeight) * box.Scale);
-            unsafe
+            float y = box.OffsetY + (top + i * text.LineHeight) * box.Scale;
+            for (int k = line.Start; k < line.Start + line.Count; k++)
             {
-                fixed (int* p = &layout.Codepoints[line.Start])
+                int c = codepoints[k];
+                if (!LineBreaks.IsSpace(c))
                 {
-                    Raylib.DrawTextCodepoints(font, p, line.Count, at, size, spacing, tint);
+                    Raylib.DrawTextCodepoint(font, c, new Vector2(box.OffsetX + (left + x[k]) * box.Scale, y), size, tint);
                 }
             }
-        }
-    }
-
-    /// <summary>Letter spacing in canvas units: none for the game's font; the built-in font needs a little.</summary>
-    float Spacing(float fontSize) => fonts.IsBuiltIn ? fontSize / 10f : 0f;
-
-    /// <summary>How far each code point moves the pen at a text size, in canvas units, as raylib draws it.</summary>
-    sealed class GlyphMeasure
-    {
-        public Font Font;
-        public float Size;
-        public float Spacing;
-
-        public GlyphMeasure()
-        {
-            Advance = Width;
-        }
-
-        public Func<int, float> Advance { get; }
-
-        unsafe float Width(int codepoint)
-        {
-            int index = Raylib.GetGlyphIndex(Font, codepoint);
-            var glyph = Font.Glyphs[index];
-            float atBake = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
-            return atBake * Size / Font.BaseSize + Spacing;
         }
     }
 

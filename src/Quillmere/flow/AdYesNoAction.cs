@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Flow;
 
@@ -7,6 +8,13 @@ namespace Quillmere.Flow;
 public sealed class AdYesNoAction : ConfirmDialog
 {
     public static AdYesNoAction? instance => Registered<AdYesNoAction>.Instance;
+
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        check.ShowsGameText(textMain, FlowTexts.AdPromptJa, FlowTexts.AdPromptEn, "FlowTexts.AdPrompt");
+        check.ShowsGameText(textYes, FlowTexts.AdPromptYesJa, FlowTexts.AdPromptYesEn, "FlowTexts.AdPromptYes");
+        check.ShowsGameText(textNo, FlowTexts.AdPromptNoJa, FlowTexts.AdPromptNoEn, "FlowTexts.AdPromptNo");
+    }
 
     public override void OpenWindow()
     {

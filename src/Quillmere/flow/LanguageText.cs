@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Flow;
 
@@ -26,6 +27,9 @@ public sealed class LanguageText : Component
 
         Apply();
     }
+
+    protected internal override void CheckContent(ContentCheck check) =>
+        check.Shows(label ?? Owner.GetComponent<TextLabel>(), text);
 
     protected internal override void OnFrame(float deltaTime)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Flow;
 
@@ -41,6 +42,16 @@ public sealed class ResetConfirmation : Component
     {
         yield return new WaitSeconds(NoticeSeconds);
         erasedNotice?.SetActive(false);
+    }
+
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        if (check.All<YesNoAction>().FirstOrDefault() is { } dialog)
+        {
+            check.ShowsGameText(dialog.textMain, FlowTexts.ResetQuestionJa, FlowTexts.ResetQuestionEn, "FlowTexts.ResetQuestion");
+            check.ShowsGameText(dialog.textYes, FlowTexts.ResetYesJa, FlowTexts.ResetYesEn, "FlowTexts.ResetYes");
+            check.ShowsGameText(dialog.textNo, FlowTexts.ResetNoJa, FlowTexts.ResetNoEn, "FlowTexts.ResetNo");
+        }
     }
 
     public void Ask()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Flow;
 
@@ -40,6 +41,15 @@ public sealed class SceneController : Component
     public void NextTitleScene() => Switch(TitleScene, true);
 
     public void NextTutorialScene() => Switch(TutorialScene, false);
+
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        if (check.All<YesNoAction>().FirstOrDefault() is { } dialog)
+        {
+            check.ShowsGameText(dialog.textMain, FlowTexts.RestartQuestionJa, FlowTexts.RestartQuestionEn, "FlowTexts.RestartQuestion");
+            check.ShowsGameText(dialog.textMain, FlowTexts.BackToTitleQuestionJa, FlowTexts.BackToTitleQuestionEn, "FlowTexts.BackToTitleQuestion");
+        }
+    }
 
     /// <summary>Asks before starting the stage anew; a yes writes the fresh state over the saved one, so Enter does not answer it.</summary>
     public void NextGameSceneYesNoAction() =>

@@ -65,6 +65,25 @@ public class MessageControll : Component
         }
 
         CheckPages(check, _messageList, _messageListEN, "_messageList", "_messageListEN");
+        ShowsPages(check, _messageList, 0);
+        ShowsPages(check, _messageListEN, 1);
+    }
+
+    /// <summary>The pages of a list, from <paramref name="first"/>, go on the window's label, where check counts their lines against the window's.</summary>
+    protected void ShowsPages(ContentCheck check, MessageList? list, int language, int first = 0)
+    {
+        if (list == null)
+        {
+            return;
+        }
+
+        for (int page = first; page < list.messageList.Count; page++)
+        {
+            if (list.messageList[page] is { } m)
+            {
+                check.Shows(text, language, m.message, m, nameof(Message.message), page);
+            }
+        }
     }
 
     /// <summary>A message's two lists: the Japanese one with a page at least, the English one with as many.</summary>

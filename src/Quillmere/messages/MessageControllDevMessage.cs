@@ -35,6 +35,8 @@ public sealed class MessageControllDevMessage : AdGatedMessage
         for (int part = 0; part < Parts; part++)
         {
             CheckPages(check, _messageList2[part], _messageList2EN[part], $"_messageList2[{part}]", $"_messageList2EN[{part}]");
+            ShowsPages(check, _messageList2[part], 0, first: part == 0 ? 0 : 1);
+            ShowsPages(check, _messageList2EN[part], 1, first: part == 0 ? 0 : 1);
         }
     }
 

@@ -36,6 +36,29 @@ public sealed class HintMenu : Component
         {
             check.Fault(this, "Ad_Show calls nothing: join it to the menu's MyRewardAd22.showRewardAd");
         }
+
+        // Every hint and every answer of the stage may come up in the box, in either language.
+        foreach (var flags in check.All<FlagManagement>())
+        {
+            foreach (var (list, language) in new[] { (flags.hintList, 0), (flags.hintListEN, 1) })
+            {
+                foreach (var hint in list?.hintList ?? new List<Hint>())
+                {
+                    if (hint != null)
+                    {
+                        check.Shows(messageTextBox, language, hint.hint, hint, nameof(Hint.hint));
+                        check.Shows(messageTextBox, language, hint.answer, hint, nameof(Hint.answer));
+                    }
+                }
+            }
+        }
+
+        if (check.All<YesNoAction>().FirstOrDefault() is { } dialog)
+        {
+            check.ShowsGameText(dialog.textMain, HintTexts.AdQuestionJa, HintTexts.AdQuestionEn, "HintTexts.AdQuestion");
+            check.ShowsGameText(dialog.textYes, HintTexts.AdYes, HintTexts.AdYes, "HintTexts.AdYes");
+            check.ShowsGameText(dialog.textNo, HintTexts.AdNo, HintTexts.AdNo, "HintTexts.AdNo");
+        }
     }
 
     public void HintOpen()

@@ -1,5 +1,6 @@
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Progress;
 
@@ -10,6 +11,14 @@ public sealed class SetLanguage : Component
     public TextLabel? hintButtonMessage;
     public TextLabel? answerButtonMessage;
     public TextLabel? hintSubMessage;
+
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        check.ShowsGameText(hintMainMessage, HintTexts.MainJa, HintTexts.MainEn, "HintTexts.Main");
+        check.ShowsGameText(hintButtonMessage, HintTexts.HintButtonJa, HintTexts.HintButtonEn, "HintTexts.HintButton");
+        check.ShowsGameText(answerButtonMessage, HintTexts.AnswerButtonJa, HintTexts.AnswerButtonEn, "HintTexts.AnswerButton");
+        check.ShowsGameText(hintSubMessage, HintTexts.SubJa, HintTexts.SubEn, "HintTexts.Sub");
+    }
 
     public void SetHintLanguage()
     {

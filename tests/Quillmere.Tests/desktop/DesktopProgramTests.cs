@@ -115,5 +115,6 @@ public sealed class DesktopProgramTests : IDisposable
     {
         var run = DesktopProgram.Run(window: false, "check");
         Assert.True(run.ExitCode == 0, run.StandardError);
+        Assert.Contains("texts: measured with", run.StandardError);
     }
 }

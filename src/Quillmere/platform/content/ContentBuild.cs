@@ -53,6 +53,31 @@ internal sealed class ContentBuild
     /// <summary>Every listener calling a component, while checking.</summary>
     public List<BoundCall> Calls { get; } = new();
 
+    /// <summary>
+    /// Where each field value was written, while checking: the text fit check names the line of a text
+    /// that does not fit. A text of both languages keeps its two lines under "ja" and "en".
+    /// </summary>
+    readonly Dictionary<object, Dictionary<string, (string File, int Line)>> valueOrigins = new(ReferenceEqualityComparer.Instance);
+
+    public void NoteOrigin(object instance, string member, string file, int line)
+    {
+        if (!Checking)
+        {
+            return;
+        }
+
+        if (!valueOrigins.TryGetValue(instance, out var byMember))
+        {
+            valueOrigins[instance] = byMember = new Dictionary<string, (string, int)>(StringComparer.Ordinal);
+        }
+
+        byMember[member] = (file, line);
+    }
+
+    /// <summary>Where a field value (or one language of a text) was written; null when not from a file.</summary>
+    public (string File, int Line)? OriginOf(object instance, string member) =>
+        valueOrigins.TryGetValue(instance, out var byMember) && byMember.TryGetValue(member, out var at) ? at : null;
+
     /// <summary>Every sprite id the build used, in first use order, for the loading bar to prepare.</summary>
     public IReadOnlyList<string> SpriteIds => spriteIds;
 

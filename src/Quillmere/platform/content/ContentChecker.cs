@@ -1,3 +1,5 @@
+using Quillmere.Platform.Text;
+
 namespace Quillmere.Platform.Content;
 
 /// <summary>
@@ -7,11 +9,14 @@ namespace Quillmere.Platform.Content;
 /// </summary>
 public static class ContentChecker
 {
-    /// <summary>The faults found, one message per fault ("scenes/TitleScene.yaml:14: …"); empty when all is well.</summary>
-    public static IReadOnlyList<string> CheckAll(string contentRoot, IClipSource clipSource) =>
-        CheckAll(contentRoot, clipSource, ContentTypes.Game);
+    /// <summary>
+    /// The faults found, one message per fault ("scenes/TitleScene.yaml:14: …"); empty when all is well.
+    /// Given the fonts the window draws with, every text a scene shows is also laid out in its label.
+    /// </summary>
+    public static IReadOnlyList<string> CheckAll(string contentRoot, IClipSource clipSource, LabelFonts? fonts = null) =>
+        CheckAll(contentRoot, clipSource, ContentTypes.Game, fonts);
 
-    internal static IReadOnlyList<string> CheckAll(string contentRoot, IClipSource clipSource, ContentTypes types)
+    internal static IReadOnlyList<string> CheckAll(string contentRoot, IClipSource clipSource, ContentTypes types, LabelFonts? fonts = null)
     {
         var folder = new ContentFolder(contentRoot);
         if (!Directory.Exists(folder.Root))
@@ -20,10 +25,11 @@ public static class ContentChecker
         }
 
         var errors = new List<ContentException>();
+        var fit = fonts == null ? null : new TextFitCheck(fonts);
         foreach (var scene in folder.IdsUnder(ContentFolder.Scenes, ".yaml"))
         {
             var build = new ContentBuild(folder, clipSource, types, errors);
-            build.Guard(() => SceneChecks.Run(build, new SceneBuilder(build).Build(scene)));
+            build.Guard(() => SceneChecks.Run(build, new SceneBuilder(build).Build(scene), fit));
         }
 
         var shared = new ContentBuild(folder, clipSource, types, errors);

@@ -3,11 +3,12 @@ namespace Quillmere.Platform.Content;
 /// <summary>
 /// What the content check asks of a whole built scene, beyond what each file says on its own: no two
 /// saving components may write the same key, since every stage shares one store; and each component's
-/// own check (views that lead nowhere, a tap area the view does not have).
+/// own check (views that lead nowhere, a tap area the view does not have); and, given fonts, that every
+/// text fits its label.
 /// </summary>
 internal static class SceneChecks
 {
-    public static void Run(ContentBuild build, Scene scene)
+    public static void Run(ContentBuild build, Scene scene, TextFitCheck? fit = null)
     {
         CheckKeys(build, scene);
         var check = new ContentCheck(build, scene);
@@ -22,6 +23,8 @@ internal static class SceneChecks
                 check.Fault(c, $"its content check failed: {e.GetType().Name}: {e.Message}");
             }
         }
+
+        fit?.Run(build, check);
     }
 
     static void CheckKeys(ContentBuild build, Scene scene)

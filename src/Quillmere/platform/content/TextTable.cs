@@ -8,7 +8,7 @@ namespace Quillmere.Platform.Content;
 /// </summary>
 internal sealed class TextTable
 {
-    readonly Dictionary<string, LocalText> entries = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (LocalText Text, int JaLine, int EnLine)> entries = new(StringComparer.Ordinal);
 
     TextTable(string path)
     {
@@ -17,7 +17,19 @@ internal sealed class TextTable
 
     public string Path { get; }
 
-    public LocalText? Find(string key) => entries.TryGetValue(key, out var t) ? new LocalText(t.ja, t.en) : null;
+    /// <summary>A copy of an entry; while checking, the copy remembers the lines of its two languages.</summary>
+    public LocalText? Find(ContentBuild build, string key)
+    {
+        if (!entries.TryGetValue(key, out var entry))
+        {
+            return null;
+        }
+
+        var text = new LocalText(entry.Text.ja, entry.Text.en);
+        build.NoteOrigin(text, "ja", Path, entry.JaLine);
+        build.NoteOrigin(text, "en", Path, entry.EnLine);
+        return text;
+    }
 
     /// <summary>The table of a group, read once per build; null when its file does not exist.</summary>
     public static TextTable? Load(ContentBuild build, string group)
@@ -47,8 +59,9 @@ internal sealed class TextTable
 
                 // Kept even when faulty, so that a scene naming it reports the table's fault, not a second one.
                 var text = new LocalText();
-                table.entries[key] = text;
-                Fill(file, map, $"text '{key}'", text);
+                table.entries[key] = (text, 0, 0);
+                var (ja, en) = Fill(file, map, $"text '{key}'", text);
+                table.entries[key] = (text, ja, en);
             });
         }
 
@@ -72,20 +85,24 @@ internal sealed class TextTable
         }
 
         var table = Load(build, group) ?? throw file.Error(node, $"missing text '{reference}' (no texts/{group}.yaml)");
-        return table.Find(key) ?? throw file.Error(node, $"missing text '{reference}' (no '{key}' in {table.Path})");
+        return table.Find(build, key) ?? throw file.Error(node, $"missing text '{reference}' (no '{key}' in {table.Path})");
     }
 
     /// <summary>An inline text of both languages, as a field value.</summary>
-    public static LocalText Entry(ContentFile file, YamlMappingNode map, string what)
+    public static LocalText Entry(ContentBuild build, ContentFile file, YamlMappingNode map, string what)
     {
         var text = new LocalText();
-        Fill(file, map, what, text);
+        var (ja, en) = Fill(file, map, what, text);
+        build.NoteOrigin(text, "ja", file.Path, ja);
+        build.NoteOrigin(text, "en", file.Path, en);
         return text;
     }
 
-    static void Fill(ContentFile file, YamlMappingNode map, string what, LocalText text)
+    /// <summary>Reads the two languages of an entry; returns the lines they stand on.</summary>
+    static (int Ja, int En) Fill(ContentFile file, YamlMappingNode map, string what, LocalText text)
     {
         bool ja = false, en = false;
+        int jaLine = 0, enLine = 0;
         foreach (var (k, v) in map.Children)
         {
             var language = ValueBinder.KeyName(file, k);
@@ -95,10 +112,12 @@ internal sealed class TextTable
                 case "ja":
                     text.ja = value ?? throw file.Error(v, $"{what} has no Japanese text");
                     ja = true;
+                    jaLine = ContentFile.LineOf(v.Start);
                     break;
                 case "en":
                     text.en = value ?? throw file.Error(v, $"{what} has no English text");
                     en = true;
+                    enLine = ContentFile.LineOf(v.Start);
                     break;
                 default:
                     throw file.Error(k, $"{what} has an unknown language '{language}' (ja, en)");
@@ -109,5 +128,7 @@ internal sealed class TextTable
         {
             throw file.Error(map, $"{what} has no {(ja ? "English" : "Japanese")} text");
         }
+
+        return (jaLine, enLine);
     }
 }

@@ -38,6 +38,7 @@ internal sealed class ValueBinder(ContentBuild build)
                 }
 
                 var set = member.Set ?? throw site.File.Error(keyNode, $"field '{name}' of {ownerName} is read-only");
+                build.NoteOrigin(instance, name, site.File.Path, ContentFile.LineOf(valueNode.Start));
                 build.BindMember(instance, name, replacing, () => Bind(site, valueNode, member.Type, $"field '{name}' of {ownerName}", v => set(instance, v)));
             });
         }
@@ -330,7 +331,7 @@ internal sealed class ValueBinder(ContentBuild build)
             throw Expected(file, node, what, form);
         }
 
-        return TextTable.Entry(file, map, what);
+        return TextTable.Entry(build, file, map, what);
     }
 
     void BindEvent(BindSite site, YamlNode node, string what, Action<object?> assign)

@@ -1,5 +1,6 @@
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
+using Quillmere.Platform.Text;
 
 namespace Quillmere.Tests.Platform.Content;
 
@@ -41,7 +42,7 @@ public sealed class ContentFolderFixture : IDisposable
 
     public BuiltScene Build(string scene) => Source().Build(scene);
 
-    public IReadOnlyList<string> Check() => ContentChecker.CheckAll(Root, Clips, Types);
+    public IReadOnlyList<string> Check(LabelFonts? fonts = null) => ContentChecker.CheckAll(Root, Clips, Types, fonts);
 
     public void Dispose()
     {

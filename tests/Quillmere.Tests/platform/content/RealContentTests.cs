@@ -1,16 +1,18 @@
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
+using Quillmere.Tests.Platform.Text;
 
 namespace Quillmere.Tests.Platform.Content;
 
 /// <summary>The game's own content: it must always pass the check, so a bad edit fails the build.</summary>
 public sealed class RealContentTests
 {
+    /// <summary>Every text is laid out in the fonts beside the program, so one that no longer fits its box fails too.</summary>
     [Fact]
     public void Every_file_of_the_game_content_passes_the_check()
     {
         Assert.True(Directory.Exists(Path.Combine(RepoContent.Folder, "scenes")), RepoContent.Folder);
-        var errors = ContentChecker.CheckAll(RepoContent.Folder, new NoteFileClips(RepoContent.Folder));
+        var errors = ContentChecker.CheckAll(RepoContent.Folder, new NoteFileClips(RepoContent.Folder), GameFont.Metrics());
         Assert.True(errors.Count == 0, "content errors:\n" + string.Join("\n", errors));
     }
 

@@ -1,0 +1,128 @@
+using System.Globalization;
+using Quillmere.Platform.Text;
+
+namespace Quillmere.Platform.Content;
+
+/// <summary>
+/// Lays out every text a scene may show, in each language, the way the window draws it, and reports each
+/// one that does not fit its label's box: too wide for a label that does not wrap, a word cut in two
+/// because it alone is wider than the box, or more lines than the box is high (for a message window, more
+/// than it shows on one page). One check serves every scene of a run, so a shared layout's fault is
+/// named once.
+/// </summary>
+internal sealed class TextFitCheck(LabelFonts fonts)
+{
+    /// <summary>What a layout may pass its box by without being reported: far less than a pixel.</summary>
+    const float Tolerance = 0.01f;
+
+    const int QuoteLength = 40;
+
+    readonly TextLayout layout = new();
+    readonly TextLayout word = new();
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public void Run(ContentBuild build, ContentCheck check)
+    {
+        var written = new HashSet<TextLabel>(check.Texts.Select(t => t.Label), ReferenceEqualityComparer.Instance);
+        foreach (var label in check.All<TextLabel>())
+        {
+            // A label some component writes shows that text instead of its own.
+            if (!string.IsNullOrEmpty(label.text) && !written.Contains(label))
+            {
+                var (file, line) = build.OriginOf(label, nameof(TextLabel.text)) ?? Box(build, label);
+                Measure(build, new ShownText(label, label.text, -1, file, line, -1));
+            }
+        }
+
+        foreach (var text in check.Texts)
+        {
+            Measure(build, text);
+        }
+    }
+
+    void Measure(ContentBuild build, ShownText shown)
+    {
+        var label = shown.Label;
+        if (label.fontSize <= 0 || label.OwnerOrNull == null)
+        {
+            return;
+        }
+
+        var box = label.Owner.CanvasBounds();
+        fonts.Lay(layout, label, shown.Text, box.Width);
+        var problem = WidthProblem(label, box) ?? HeightProblem(shown, box);
+        if (problem == null)
+        {
+            return;
+        }
+
+        var (boxFile, boxLine) = Box(build, label);
+        string language = shown.Language switch { 0 => "ja: ", 1 => "en: ", _ => "" };
+        string detail = $"{language}{Quote(shown.Text)} {problem} {label.Owner.Path} ({Units(box.Width)} × {Units(box.Height)}, size {Units(label.fontSize)}{(label.bold ? " bold" : "")}; {boxFile}:{boxLine})";
+        if (reported.Add($"{shown.File}:{shown.Line}:{language}{shown.Text}\u0000{boxFile}:{boxLine}:{box.Width}x{box.Height}"))
+        {
+            build.Report(new ContentException(shown.File, shown.Line, detail));
+        }
+    }
+
+    string? WidthProblem(TextLabel label, CanvasRect box)
+    {
+        float over = layout.Widest - box.Width;
+        if (!label.wrap)
+        {
+            return over > Tolerance ? $"is {Units(over)} units wider than" : null;
+        }
+
+        foreach (var line in layout.Lines)
+        {
+            if (line.Split)
+            {
+                // The word goes on to the next break, or the line's end.
+                var cps = layout.Codepoints;
+                int end = line.Start + line.Count;
+                while (end < cps.Length && !LineBreaks.IsSpace(cps[end]) && cps[end] != '\n')
+                {
+                    end++;
+                }
+
+                string text = string.Concat(cps[line.Start..end].ToArray().Select(char.ConvertFromUtf32));
+                word.Lay(text, label.bold ? fonts.Bold : fonts.Regular, label.fontSize, float.PositiveInfinity);
+                return $"cuts the word \"{text}\" in two: alone it is {Units(word.Widest - box.Width)} units wider than";
+            }
+        }
+
+        return over > Tolerance ? $"is {Units(over)} units wider than" : null;
+    }
+
+    string? HeightProblem(ShownText shown, CanvasRect box)
+    {
+        float over = layout.Height - box.Height;
+        if (over <= Tolerance)
+        {
+            return null;
+        }
+
+        int lines = layout.Lines.Count;
+        int held = box.Height < layout.Size ? 0 : (int)MathF.Floor((box.Height - layout.Size) / layout.LineHeight + Tolerance) + 1;
+        if (shown.Page >= 0 && held > 0)
+        {
+            int pages = (lines + held - 1) / held;
+            string more = pages == 2 ? "one more page" : $"{pages - 1} more pages";
+            return $"(page {shown.Page + 1}) needs {lines} lines, but the window shows {held}: it needs {more}, or fewer words, in";
+        }
+
+        return $"needs {lines} line{(lines == 1 ? "" : "s")} ({Units(layout.Height)} units high), {Units(over)} more than the {held} line{(held == 1 ? "" : "s")} of";
+    }
+
+    static (string File, int Line) Box(ContentBuild build, TextLabel label) =>
+        build.Origins.TryGetValue(label, out var at) ? at : ("", 0);
+
+    static string Quote(string text)
+    {
+        var flat = text.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "⏎", StringComparison.Ordinal);
+        var runes = flat.EnumerateRunes().ToList();
+        return "\"" + (runes.Count <= QuoteLength ? flat : string.Concat(runes.Take(QuoteLength)) + "…") + "\"";
+    }
+
+    static string Units(float value) => MathF.Ceiling(value - Tolerance).ToString(CultureInfo.InvariantCulture);
+}
