@@ -2,6 +2,7 @@ using Quillmere.Exploration;
 using Quillmere.Inventory;
 using Quillmere.Platform;
 using Quillmere.Progress;
+using Quillmere.Proving;
 
 namespace Quillmere.Placement;
 
@@ -10,7 +11,7 @@ namespace Quillmere.Placement;
 /// place accepts its type. Once every accepted entry is placed the step is done: the flag of its name is
 /// set, the reward plays and the end process shows and hides its pictures.
 /// </summary>
-public class PutItem : SavingComponent
+public class PutItem : SavingComponent, IItemTarget
 {
     /// <summary>The lighter's hotspot also completes the candles' step when it ends.</summary>
     public const string LighterFireName = "PutItem_LighterFire";
@@ -43,6 +44,9 @@ public class PutItem : SavingComponent
     protected override void PrepareStart() => flagPutItem = itemTypes.Select(_ => false).ToList();
 
     public override IEnumerable<SaveKey> SavedKeys() => new[] { NameKey(), NameKey(AllPlacedSuffix), NameWithNumber() };
+
+    /// <summary>An accepted type does something at a tap, placed before or not (an ended hotspot takes it again).</summary>
+    public bool TakesItem(int itemType) => itemTypes.Contains((Item.Type)itemType);
 
     /// <summary>The tap on the hotspot, with the selected item of the box.</summary>
     public virtual void Put()

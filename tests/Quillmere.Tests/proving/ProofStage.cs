@@ -106,8 +106,9 @@ public sealed class ProofStage : IDisposable
     }
 
     /// <summary>A tap area of a view: a control of 300×300 that calls <paramref name="call"/> with <paramref name="arg"/>.</summary>
-    public static string TapArea(string name, int x, int y, string call, int arg) =>
-        $"- name: {name}\n  size: [300, 300]\n  position: [{x}, {y}]\n  components:\n    - type: Button\n      tap:\n        - {{ target: Screen/Managers, call: {call}, arg: {arg} }}";
+    public static string TapArea(string name, int x, int y, string call, int arg, bool shown = true) =>
+        $"- name: {name}\n  size: [300, 300]\n  position: [{x}, {y}]\n" + (shown ? "" : "  active: false\n")
+        + $"  components:\n    - type: Button\n      tap:\n        - {{ target: Screen/Managers, call: {call}, arg: {arg} }}";
 
     /// <summary>A pick-up of the given item, 200×200, whose picture goes once it is taken.</summary>
     public static string PickUp(string name, string key, string itemType, int x, int y) =>
@@ -115,6 +116,12 @@ public sealed class ProofStage : IDisposable
         + $"    - {{ type: ItemObject, _name: {key}, itemType: {itemType}, closeImage: [./Picture] }}\n"
         + "    - type: Button\n      tap:\n        - { target: ., call: ItemObject.OnClick }\n  children:\n"
         + "    - { name: Picture, size: [200, 200], components: [{ type: ImageWidget, sprite: test/items/horn }] }";
+
+    /// <summary>A put-item hotspot of 250×250 that takes the given item; once it has it, it shows and hides what it names.</summary>
+    public static string Hotspot(string name, string itemType, int x, int y, string shows = "", string hides = "") =>
+        $"- name: {name}\n  size: [250, 250]\n  position: [{x}, {y}]\n  components:\n"
+        + $"    - {{ type: PutItem, _name: {name}, itemTypes: [{itemType}], displayObjects: [{shows}], hiddenObjects: [{hides}] }}\n"
+        + "    - type: Button\n      tap:\n        - { target: ., call: PutItem.Put }";
 
     /// <summary>
     /// The managers of a stage with these steps (the names of the components that complete them) and the item
