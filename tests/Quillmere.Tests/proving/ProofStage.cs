@@ -21,6 +21,14 @@ public sealed class ProofStage : IDisposable
 {
     public const string Scene = "ProofFixture";
 
+    readonly string scene = Scene;
+
+    ProofStage(string scene, string root)
+    {
+        this.scene = scene;
+        Root = root;
+    }
+
     /// <param name="managers">Fields of the managers, as YAML under the managers' components (by default: no steps).</param>
     public ProofStage(int start, string ending, IEnumerable<FixtureView> views, string managers = "", IEnumerable<(string Path, string Text)>? files = null)
     {
@@ -35,24 +43,44 @@ public sealed class ProofStage : IDisposable
         }
     }
 
+    /// <summary>One of the game's own scenes, in a copy of the content whose scene file <paramref name="patch"/> changes.</summary>
+    public static ProofStage Patched(string scene, Func<string, string> patch)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quillmere-proof-" + Guid.NewGuid().ToString("N"));
+        Copy(RepoContent.Folder, root);
+        var file = Path.Combine(root, "scenes", scene + ".yaml");
+        File.WriteAllText(file, patch(File.ReadAllText(file)));
+        return new ProofStage(scene, root);
+    }
+
     public string Root { get; }
 
     public ContentSceneSource Source() => new(Root, new SilentClips(Root));
 
-    public ProofReport Prove(ProofOptions? options = null) => new StageProver(Source(), Scene, options).Prove();
+    public ProofReport Prove(ProofOptions? options = null) => new StageProver(Source(), scene, options).Prove();
 
-    /// <summary>Plays a script of a proof from a new game of the fixture, 1/30 s a frame; returns the saved game at its end.</summary>
+    /// <summary>
+    /// Plays a script of a proof, 1/30 s a frame, from the title on a fresh store when it starts there, else from a
+    /// new game of the stage itself; returns the saved game at its end.
+    /// </summary>
     public StoreSnapshot Replay(string script)
     {
-        Assert.Contains(ProofScript.FromStageMark, script);
         DontDestroyOnNext.ResetForLaunch();
         using var t = new TestRuntime(Source());
-        var boot = new SceneObject("GameState");
-        boot.AddComponent(new DontDestroyOnNext());
-        t.Load(boot);
-        t.Frame(0);
-        DontDestroyOnNext.isLoadGame = false;
-        t.Runtime.Loader.LoadNow(Scene);
+        if (script.Contains(ProofScript.FromStageMark, StringComparison.Ordinal))
+        {
+            var boot = new SceneObject("GameState");
+            boot.AddComponent(new DontDestroyOnNext());
+            t.Load(boot);
+            t.Frame(0);
+            DontDestroyOnNext.isLoadGame = false;
+            t.Runtime.Loader.LoadNow(scene);
+        }
+        else
+        {
+            t.Runtime.Loader.LoadNow("TitleScene");
+        }
+
         var player = new ScriptPlayer(ScriptParser.Parse(script, "proof.txt"), "proof.txt");
         for (int frame = 0; frame < 100_000 && !player.Finished; frame++)
         {

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Quillmere.Flow;
+using Quillmere.Platform;
+using Quillmere.Platform.Content;
+using Quillmere.Proving;
+using Quillmere.Tests.Desktop;
+using Quillmere.Tests.Platform.Content;
+
+namespace Quillmere.Tests.Proving;
+
+/// <summary>
+/// Every stage that names its ending (its StageProof) is proved, so content with a dead end, a misleading
+/// hint, a missing text or something out of reach fails here; and its walkthrough is played through the
+/// real program, from the title on a fresh data folder, in Japanese and in English, to that ending.
+/// </summary>
+public sealed class ReadyStageTests
+{
+    /// <summary>Stands in while no stage is ready, so the table is never empty.</summary>
+    const string NoneYet = "(no stage names its ending yet)";
+
+    public static TheoryData<string> ReadyStages()
+    {
+        var ready = new TheoryData<string>();
+        var source = new ContentSceneSource(RepoContent.Folder, new SilentClips(RepoContent.Folder));
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Folder, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+        {
+            var scene = Path.GetFileNameWithoutExtension(file);
+            if (StageFacts.Find(source.Build(scene).Scene) is { IsReady: true })
+            {
+                ready.Add(scene);
+            }
+        }
+
+        if (ready.Count == 0)
+        {
+            ready.Add(NoneYet);
+        }
+
+        return ready;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadyStages))]
+    public void A_ready_stage_proves_clean_and_its_walkthrough_plays_to_its_ending_in_both_languages(string scene)
+    {
+        if (scene == NoneYet)
+        {
+            return;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var source = new ContentSceneSource(RepoContent.Folder, new SilentClips(RepoContent.Folder));
+        var report = new StageProver(source, scene, new ProofOptions { MaxSeconds = 900, WallClock = () => clock.Elapsed.TotalSeconds }).Prove();
+        Assert.True(report.Passed, ProofReportText.Write(report));
+
+        var walkthrough = report.Walkthrough!;
+        Assert.DoesNotContain(ProofScript.FromStageMark, walkthrough.Script);
+        foreach (var (language, key) in new[] { ("ja", "J"), ("en", "E") })
+        {
+            var dir = Path.Combine(Path.GetTempPath(), $"quillmere-walk-{scene}-{language}-{Guid.NewGuid():N}");
+            Directory.CreateDirectory(dir);
+            try
+            {
+                var file = Path.Combine(dir, "walkthrough.txt");
+                File.WriteAllText(file, $"key {key}\n" + walkthrough.Script);
+                var run = DesktopProgram.Run(false, "--headless", "--fixed-step", "--data-dir", dir, "--script", file);
+                Assert.True(run.ExitCode == 0, $"{scene} in {language}: the walkthrough stopped ({run.ExitCode}):\n{run.StandardError}");
+                using var store = SqlitePreferences.Open(Path.Combine(dir, "prefs.db"), new GameLog());
+                var differs = walkthrough.Saved!.Entries.Where(e => store.GetInt(e.Key, int.MinValue) != e.Value).Select(e => e.Key).ToList();
+                Assert.True(differs.Count == 0, $"{scene} in {language}: the walkthrough ended elsewhere than the proof's ending ({string.Join(", ", differs)})");
+            }
+            finally
+            {
+                DontDestroyOnNext.ResetForLaunch();
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Quillmere.Exploration;
+using Quillmere.Proving;
+
+namespace Quillmere.Tests.Proving;
+
+/// <summary>A proof's scripts begin at the title, with the control that starts the stage anew, as the desktop program plays them.</summary>
+public sealed class TitleStartTests
+{
+    [Fact]
+    public void The_walkthrough_of_a_stage_the_title_starts_begins_at_the_title_and_replays_from_there()
+    {
+        // The main stage's sketch, given the kitchen's stove as its ending: the opening note, then the door.
+        using var stage = ProofStage.Patched("GameScene", yaml => yaml.Replace(
+            "            previousClickAreaInfoId: 1\n",
+            "            previousClickAreaInfoId: 1\n          StageProof:\n            ignored: [../Menu, ../Overlays/HintMenu, ../Dialogs/YesNo]\n            ending: Screen/ViewArea/Views/KitchenStove\n",
+            StringComparison.Ordinal));
+        var report = stage.Prove();
+
+        Assert.True(report.Walkthrough != null, ProofReportText.Write(report));
+        var script = report.Walkthrough.Script;
+        Assert.DoesNotContain(ProofScript.FromStageMark, script);
+        Assert.Matches(@"\nwait 1\ntap \S+ +# the title: GameScene anew\n", script);
+        var replayed = stage.Replay(script);
+        Assert.Equal(21, replayed.Get(ClickAreaManager.CurrentKey));
+        Assert.Empty(report.Walkthrough.Saved!.ChangedKeys(replayed));
+    }
+}
