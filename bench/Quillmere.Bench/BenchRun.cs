@@ -54,6 +54,7 @@ public sealed class BenchRun
             .Measure(realKeys == null ? $"500 keys shaped like a stage's; the stage's own count is not known: {keyNote}" : keyNote + $"; {keys.Count} written"));
 
         figures.Add(stageBench.Headless());
+        figures.AddRange(new ProverBench(paths, options).Measure());
         return figures;
     }
 

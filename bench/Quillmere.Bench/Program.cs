@@ -4,7 +4,7 @@ namespace Quillmere.Bench;
 
 /// <summary>
 /// "setup" rasterises the pictures and writes the cards; "run" (the default) measures everything and prints
-/// the table. bench/run does the setup and runs the whole under Xvfb.
+/// the table; "prover" measures the stage prover alone. bench/run does the setup and runs the whole under Xvfb.
 /// </summary>
 public static class Program
 {
@@ -18,6 +18,10 @@ public static class Program
         {
             case "setup":
                 CardSetup.Write(paths, new[] { WindowSize.Phone, WindowSize.Full });
+                return 0;
+            case "prover":
+                // The prover's rows alone, without a window: for an author tuning a stage's proof.
+                Console.Write(ResultTable.Format(new ProverBench(paths, options).Measure().ToList()));
                 return 0;
             case "run":
                 var figures = new BenchRun(paths, options).Measure();
@@ -34,7 +38,7 @@ public static class Program
                 Console.WriteLine($"figures written to {options.OutPath}");
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown command {command}; use setup or run");
+                Console.Error.WriteLine($"unknown command {command}; use setup, run or prover");
                 return 2;
         }
     }

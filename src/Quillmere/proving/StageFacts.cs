@@ -59,23 +59,7 @@ internal sealed class StageFacts
         return new StageFacts(proof.ending?.Path, proof.endingKey ?? "", proof.endingValue, Paths(proof.ignored), Paths(proof.optional));
     }
 
-    public static StageProof? Find(Scene? scene)
-    {
-        if (scene == null)
-        {
-            return null;
-        }
-
-        foreach (var o in scene.AllObjects())
-        {
-            if (o.GetComponent<StageProof>() is { } proof)
-            {
-                return proof;
-            }
-        }
-
-        return null;
-    }
+    public static StageProof? Find(Scene? scene) => scene == null ? null : StageProof.Of(scene);
 
     public bool IsEnding(SceneRuntime runtime, StoreSnapshot saved)
     {

@@ -29,4 +29,18 @@ public sealed class StageProof : Component
 
     /// <summary>True when the stage names its ending, so there is something to prove.</summary>
     public bool IsReady => ending != null || endingKey.Length > 0;
+
+    /// <summary>The stage's proof marks, or null for a scene that is not a stage (the title).</summary>
+    public static StageProof? Of(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.GetComponent<StageProof>() is { } proof)
+            {
+                return proof;
+            }
+        }
+
+        return null;
+    }
 }

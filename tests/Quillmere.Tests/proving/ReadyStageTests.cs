@@ -25,7 +25,7 @@ public sealed class ReadyStageTests
         foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Folder, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
         {
             var scene = Path.GetFileNameWithoutExtension(file);
-            if (StageFacts.Find(source.Build(scene).Scene) is { IsReady: true })
+            if (StageProof.Of(source.Build(scene).Scene) is { IsReady: true })
             {
                 ready.Add(scene);
             }
