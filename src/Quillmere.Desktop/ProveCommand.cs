@@ -15,7 +15,7 @@ namespace Quillmere.Desktop;
 public static class ProveCommand
 {
     public const string Usage =
-        "prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--language ja|en]";
+        "prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--language ja|en]";
 
     public static int Run(IReadOnlyList<string> args, string contentRoot)
     {
@@ -26,6 +26,7 @@ public static class ProveCommand
         int maxStates = defaults.MaxStates;
         double maxSeconds = defaults.MaxSeconds;
         int language = 0;
+        long lockEntries = defaults.MaxLockEntries;
         try
         {
             if (args.Count == 0 || args[0].StartsWith('-'))
@@ -50,6 +51,9 @@ public static class ProveCommand
                         break;
                     case "--max-seconds":
                         maxSeconds = Positive(args[i], Value());
+                        break;
+                    case "--lock-entries":
+                        lockEntries = Positive(args[i], Value());
                         break;
                     case "--language":
                         language = Value() switch
@@ -81,6 +85,7 @@ public static class ProveCommand
             MaxStates = maxStates,
             MaxSeconds = maxSeconds,
             Language = language,
+            MaxLockEntries = lockEntries,
             WallClock = () => clock.Elapsed.TotalSeconds,
         };
         var report = new StageProver(new ContentSceneSource(contentRoot, new SilentClips(contentRoot)), scene, options).Prove();

@@ -22,7 +22,7 @@ public sealed class ProofOptions
     public int Language { get; init; }
 
     /// <summary>A lock with more entries than this is entered as a whole: its answer, and one wrong entry.</summary>
-    public long MaxLockEntries { get; init; } = 64;
+    public long MaxLockEntries { get; init; } = 8;
 
     /// <summary>The longest the game may take to come to rest after one tap, in game seconds.</summary>
     public double MaxRestSeconds { get; init; } = 60;

@@ -44,6 +44,9 @@ internal sealed class ProofSession : IDisposable
     /// <summary>The item box's controls as the scene binds them, found once per session (see <see cref="ItemActions"/>).</summary>
     public (Dictionary<int, SceneObject> Slots, SceneObject? Zoom)? ItemControls { get; set; }
 
+    /// <summary>The locks of the scene, found once per session (see <see cref="LockActions"/>).</summary>
+    public IReadOnlyList<ILockAnswer>? Locks { get; set; }
+
     /// <summary>Frames run since the session began.</summary>
     public int Frames { get; private set; }
 

@@ -28,6 +28,7 @@ public sealed class StageProver
     readonly List<string> faults = new();
     readonly List<string> restless = new();
     readonly List<string> unsteady = new();
+    readonly SortedSet<string> locksAsWhole = new(StringComparer.Ordinal);
     readonly HashSet<(int From, PlayerAction Action)> broken = new();
     readonly double started;
     ProofSession? session;
@@ -59,7 +60,7 @@ public sealed class StageProver
     internal List<string> Texts { get; } = new();
 
     /// <summary>The locks the search entered as a whole (their answer, one wrong entry), by name.</summary>
-    internal List<string> LocksAsWhole { get; } = new();
+    internal IReadOnlyList<string> LocksAsWhole => locksAsWhole.ToList();
 
     internal string StepName(int index) => coverage.StepName(index);
 
@@ -92,7 +93,7 @@ public sealed class StageProver
         facts = StageFacts.Read(session!.Runtime);
         boxKeys = StageItems.Keys();
         lister = new ActionLister(facts.Ignored, book);
-        lister.Sources = ProofSources.For(lister, options);
+        lister.Sources = ProofSources.For(lister, options, locksAsWhole);
         coverage.Universe(session.Runtime, facts, lister);
         Texts.AddRange(TextCheck.Scan(session.Runtime.CurrentScene!));
         if (session.RunToRest(options.MaxRestFrames) < 0)
@@ -359,7 +360,7 @@ public sealed class StageProver
     static ulong Look(ProofSession s)
     {
         var (slots, box) = StageItems.Box();
-        return SceneLook.Of(s.Runtime, slots, box).Shown;
+        return SceneLook.Of(s.Runtime, slots, box ^ LockActions.Memory(s)).Shown;
     }
 
     int Expect(int id, string what)
