@@ -35,15 +35,15 @@ public sealed class GameSceneContentTests : IDisposable
     [Fact]
     public void A_key_that_comes_before_the_first_frame_of_a_continued_stage_moves_from_the_saved_view()
     {
-        t.Prefs.SetInt(ClickAreaManager.CurrentKey, 4);
+        t.Prefs.SetInt(ClickAreaManager.CurrentKey, 104);
         t.Prefs.SetInt(Quillmere.Messages.MessageControllFirst.KeyPrefix + "MainOpening", 1);
         DontDestroyOnNext.isLoadGame = true;
         t.Runtime.Loader.LoadNow("GameScene");
 
         Assert.True(t.Runtime.Input.Key("Right"));
         t.Run(1);
-        Assert.Equal(1, t.Prefs.GetInt(ClickAreaManager.CurrentKey));
-        Assert.Equal(4, t.Prefs.GetInt(ClickAreaManager.PreviousKey));
+        Assert.Equal(101, t.Prefs.GetInt(ClickAreaManager.CurrentKey));
+        Assert.Equal(104, t.Prefs.GetInt(ClickAreaManager.PreviousKey));
     }
 
     [Fact]
@@ -78,13 +78,13 @@ public sealed class GameSceneContentTests : IDisposable
         Assert.Equal("LivingFireplace,LivingWindow", Shown());
         t.Run(1);
         Assert.Equal("LivingWindow", Shown());
-        Assert.Equal(2, t.Prefs.GetInt("currentClickAreaInfoId"));
+        Assert.Equal(102, t.Prefs.GetInt("currentClickAreaInfoId"));
 
         t.Runtime.Input.Key("Left");
         t.Run(1);
         var mantel = views.Find("LivingFireplace/Mantel")!.CanvasBounds();
         t.Runtime.Input.Tap(mantel.CentreX, mantel.CentreY);
-        Assert.Equal("MantelCloseup", Shown());
+        Assert.Equal("LivingMantel", Shown());
         Assert.False(t.Runtime.Input.Key("Left"));
         Assert.True(t.Runtime.Input.Key("Backspace"));
         Assert.Equal("LivingFireplace", Shown());
@@ -93,26 +93,26 @@ public sealed class GameSceneContentTests : IDisposable
         t.Run(1);
         t.Runtime.Input.Key("Left");
         t.Run(1);
-        Assert.Equal("LivingDoor", Shown());
-        var door = views.Find("LivingDoor/KitchenDoor")!.CanvasBounds();
+        Assert.Equal("LivingDoors", Shown());
+        var door = views.Find("LivingDoors/KitchenDoor")!.CanvasBounds();
         t.Runtime.Input.Tap(door.CentreX, door.CentreY);
         Assert.True(screen.Find("FadePanels/Panel0")!.ActiveSelf);
         t.Run(0.9);
-        Assert.Equal("LivingDoor", Shown());
+        Assert.Equal("LivingDoors", Shown());
         t.Run(0.2);
-        Assert.Equal("KitchenStove", Shown());
+        Assert.Equal("KitchenSink", Shown());
         t.Run(1.1);
         Assert.False(screen.Find("FadePanels/Panel0")!.ActiveSelf);
-        Assert.Equal(new[] { "currentClickAreaInfoId:21", "moveAreaIndex:0" }, t.Log.TakeLast(2));
+        Assert.Equal(new[] { "currentClickAreaInfoId:202", "moveAreaIndex:1" }, t.Log.TakeLast(2));
     }
 
     [Fact]
     public void Arrows_keys_and_escape_during_a_room_fade_change_nothing_and_the_door_leads_to_the_kitchen()
     {
-        t.Prefs.SetInt(ClickAreaManager.CurrentKey, 3);
+        t.Prefs.SetInt(ClickAreaManager.CurrentKey, 103);
         var screen = Load(loadGame: true);
         var views = screen.Find("ViewArea/Views")!;
-        var door = views.Find("LivingDoor/KitchenDoor")!.CanvasBounds();
+        var door = views.Find("LivingDoors/KitchenDoor")!.CanvasBounds();
         var right = screen.Find("ViewArea/RightArrow")!.CanvasBounds();
         t.Runtime.Input.Tap(door.CentreX, door.CentreY);
         t.Run(0.3);
@@ -123,8 +123,8 @@ public sealed class GameSceneContentTests : IDisposable
         t.Runtime.Input.Tap(right.CentreX, right.CentreY);
         t.Run(2.5);
 
-        Assert.Equal(new[] { "KitchenStove" }, views.Children.Where(v => v.ActiveSelf).Select(v => v.Name));
-        Assert.Equal(21, t.Prefs.GetInt(ClickAreaManager.CurrentKey));
+        Assert.Equal(new[] { "KitchenSink" }, views.Children.Where(v => v.ActiveSelf).Select(v => v.Name));
+        Assert.Equal(202, t.Prefs.GetInt(ClickAreaManager.CurrentKey));
         Assert.False(screen.Find("Dialogs/YesNo/Window")!.ActiveSelf);
         Assert.DoesNotContain(t.Log, l => l.Contains("has no tap area", StringComparison.Ordinal));
     }
@@ -195,7 +195,7 @@ public sealed class GameSceneContentTests : IDisposable
 
         t.Runtime.Input.Key("Right");
         t.Run(1);
-        Assert.Equal(2, t.Prefs.GetInt("currentClickAreaInfoId"));
+        Assert.Equal(102, t.Prefs.GetInt("currentClickAreaInfoId"));
 
         var restart = screen.Find("Menu/Restart")!.CanvasBounds();
         t.Runtime.Input.Tap(restart.CentreX, restart.CentreY);
@@ -207,7 +207,7 @@ public sealed class GameSceneContentTests : IDisposable
         Assert.NotSame(screen, fresh);
         Assert.False(DontDestroyOnNext.isLoadGame);
         Assert.True(fresh.Find("ViewArea/Views/LivingFireplace")!.ActiveSelf);
-        Assert.Equal(1, t.Prefs.GetInt("currentClickAreaInfoId"));
+        Assert.Equal(101, t.Prefs.GetInt("currentClickAreaInfoId"));
     }
 
     [Theory]

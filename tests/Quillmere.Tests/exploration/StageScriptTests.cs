@@ -38,17 +38,17 @@ public sealed class StageScriptTests : IDisposable
                 "stage_fireplace.png: LivingFireplace",
                 "stage_mid_slide.png: LivingFireplace+LivingWindow",
                 "stage_window.png: LivingWindow",
-                "stage_closeup.png: MantelCloseup",
-                "stage_door.png: LivingDoor",
-                "stage_mid_fade.png: LivingDoor under the fade at 0.5",
-                "stage_kitchen.png: KitchenStove",
+                "stage_closeup.png: LivingMantel",
+                "stage_door.png: LivingDoors",
+                "stage_mid_fade.png: LivingDoors under the fade at 0.5",
+                "stage_kitchen.png: KitchenSink",
             },
             pictures);
         Assert.Equal(
-            new[] { "1", "2", "1", "11", "moveAreaIndex:0", "1", "4", "3", "21", "moveAreaIndex:0" },
+            new[] { "101", "102", "101", "111", "moveAreaIndex:0", "101", "104", "103", "202", "moveAreaIndex:1" },
             t.Log.Where(l => l.StartsWith("currentClickAreaInfoId:", StringComparison.Ordinal) || l.StartsWith("moveAreaIndex:", StringComparison.Ordinal))
                 .Select(l => l.Replace("currentClickAreaInfoId:", "", StringComparison.Ordinal)));
-        Assert.Equal(21, t.Prefs.GetInt("currentClickAreaInfoId"));
+        Assert.Equal(202, t.Prefs.GetInt("currentClickAreaInfoId"));
         Assert.False(screen.Find("InputMask")!.ActiveSelf);
     }
 }

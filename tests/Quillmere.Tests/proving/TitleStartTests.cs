@@ -9,10 +9,10 @@ public sealed class TitleStartTests
     [Fact]
     public void The_walkthrough_of_a_stage_the_title_starts_begins_at_the_title_and_replays_from_there()
     {
-        // The main stage's sketch, given the kitchen's stove as its ending: the opening note, then the door.
+        // The main stage's sketch, given the kitchen's sink wall as its ending: the opening note, then the door.
         using var stage = ProofStage.Patched("GameScene", yaml => yaml.Replace(
-            "            previousClickAreaInfoId: 1\n",
-            "            previousClickAreaInfoId: 1\n          StageProof:\n            ignored: [../Menu, ../Overlays/HintMenu, ../Dialogs/YesNo]\n            ending: Screen/ViewArea/Views/KitchenStove\n",
+            "            previousClickAreaInfoId: 101\n",
+            "            previousClickAreaInfoId: 101\n          StageProof:\n            ignored: [../Menu, ../Overlays/HintMenu, ../Dialogs/YesNo]\n            ending: Screen/ViewArea/Views/KitchenSink\n",
             StringComparison.Ordinal));
         var report = stage.Prove();
 
@@ -21,7 +21,7 @@ public sealed class TitleStartTests
         Assert.DoesNotContain(ProofScript.FromStageMark, script);
         Assert.Matches(@"\nwait 1\ntap \S+ +# the title: GameScene anew\n", script);
         var replayed = stage.Replay(script);
-        Assert.Equal(21, replayed.Get(ClickAreaManager.CurrentKey));
+        Assert.Equal(202, replayed.Get(ClickAreaManager.CurrentKey));
         Assert.Empty(report.Walkthrough.Saved!.ChangedKeys(replayed));
     }
 }
