@@ -42,6 +42,8 @@ internal sealed class ProofAnalysis(StageProver prover)
             Situations = all.Count,
             ActionsTried = run.ActionsTried,
             Seconds = run.Seconds,
+            Builds = prover.Sessions,
+            BuildSeconds = prover.SessionSeconds,
             EndingReached = ending >= 0,
             Walkthrough = walkthrough,
             DeadEnds = deadEnds,

@@ -11,6 +11,11 @@ public sealed class ProofReport
     public required int Situations { get; init; }
     public required long ActionsTried { get; init; }
     public required double Seconds { get; init; }
+
+    /// <summary>How many times the stage was built and started, and the seconds that took: the cost of going back.</summary>
+    public int Builds { get; init; }
+
+    public double BuildSeconds { get; init; }
     public required bool EndingReached { get; init; }
     public ProofPath? Walkthrough { get; init; }
     public required IReadOnlyList<DeadEnd> DeadEnds { get; init; }

@@ -39,6 +39,8 @@ public static class ProofReportJson
             ["actionsTried"] = r.ActionsTried,
             ["seconds"] = Math.Round(r.Seconds, 3),
             ["statesPerSecond"] = Math.Round(r.StatesPerSecond, 1),
+            ["builds"] = r.Builds,
+            ["buildSeconds"] = Math.Round(r.BuildSeconds, 3),
             ["walkthrough"] = Way(r.Walkthrough),
             ["deadEnds"] = new JsonArray(r.DeadEnds.Select(d => (JsonNode)new JsonObject
             {

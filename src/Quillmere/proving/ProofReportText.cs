@@ -23,7 +23,7 @@ public static class ProofReportText
         s.Append(c, $"  {r.States} states of progress, {r.Situations} situations, {r.ActionsTried} actions tried");
         if (r.Seconds > 0)
         {
-            s.Append(c, $", {r.Seconds:0.0} s ({r.StatesPerSecond:0.#} states/s)");
+            s.Append(c, $", {r.Seconds:0.0} s ({r.StatesPerSecond:0.#} states/s; {r.Builds} builds of the stage, {r.BuildSeconds:0.0} s)");
         }
 
         s.Append('\n');

@@ -47,6 +47,9 @@ internal sealed class ProofSession : IDisposable
     /// <summary>The locks of the scene, found once per session (see <see cref="LockActions"/>).</summary>
     public IReadOnlyList<ILockAnswer>? Locks { get; set; }
 
+    /// <summary>The reaction objects of the scene, found once per session (see <see cref="StageItems.Pending"/>).</summary>
+    public List<Inventory.ReactionObject>? Reactions { get; set; }
+
     /// <summary>Frames run since the session began.</summary>
     public int Frames { get; private set; }
 

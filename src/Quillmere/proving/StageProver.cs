@@ -42,7 +42,7 @@ public sealed class StageProver
 
     public StageProver(ISceneSource scenes, string sceneName, ProofOptions? options = null)
     {
-        this.scenes = scenes;
+        this.scenes = new SceneCopies(scenes);
         this.sceneName = sceneName;
         this.options = options ?? new ProofOptions();
         started = Now();
@@ -55,6 +55,12 @@ public sealed class StageProver
     internal string SceneName => sceneName;
     internal StageFacts Facts => facts;
     internal ActionLister Lister => lister;
+
+    /// <summary>How many times the stage was built and started (a new game, or a continue to go back to a situation).</summary>
+    internal int Sessions { get; private set; }
+
+    /// <summary>The wall time those builds took.</summary>
+    internal double SessionSeconds { get; private set; }
 
     /// <summary>Texts of the stage missing in a language, found in its content before the search.</summary>
     internal List<string> Texts { get; } = new();
@@ -174,7 +180,7 @@ public sealed class StageProver
             // The way there no longer leads there: its actions are given up, and the report says so.
             var lost = situations[id];
             lost.Tried = lost.Actions.Count;
-            unsteady.Add(lost.Via!.Label);
+            unsteady.Add($"{lost.Via!.Label}: played again on the way to a situation met before, it led elsewhere");
         }
 
         return true;
@@ -360,7 +366,7 @@ public sealed class StageProver
     static ulong Look(ProofSession s)
     {
         var (slots, box) = StageItems.Box();
-        return SceneLook.Of(s.Runtime, slots, box ^ LockActions.Memory(s)).Shown;
+        return SceneLook.Of(s.Runtime, slots, box ^ LockActions.Memory(s) ^ StageItems.Pending(s)).Shown;
     }
 
     int Expect(int id, string what)
@@ -381,9 +387,12 @@ public sealed class StageProver
         session?.Dispose();
         session = null;
         current = -1;
+        double began = Now();
         try
         {
             session = ProofSession.Start(scenes, sceneName, saved, options.Language, options.Ads);
+            Sessions++;
+            SessionSeconds += Now() - began;
         }
         catch (Exception e) when (e is not ProofBrokenException)
         {

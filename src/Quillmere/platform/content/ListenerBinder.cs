@@ -95,8 +95,8 @@ internal static class ListenerBinder
             var obj = ScenePaths.Resolve(file, targetAt, target, build.Scene!.Roots, from);
             if (method == null)
             {
-                bool show = (bool)args[0]!;
-                ev.AddListener(Guarded(holder, "listener " + call, () => obj.SetActive(show)), new WiredCall(obj, null, call, show));
+                var shows = new WiredCall(obj, null, call, (bool)args[0]!) { Holder = holder };
+                ev.AddListener(Listener(shows), shows);
                 return;
             }
 
@@ -107,8 +107,25 @@ internal static class ListenerBinder
                 build.Calls.Add(new BoundCall(holder, component, call, m.Name, args.Length > 0 ? args[0] : null, file.Path, ContentFile.LineOf(callAt.Start)));
             }
 
-            ev.AddListener(Guarded(component, "listener " + call, () => m.Invoke(component, BindingFlags.DoNotWrapExceptions, null, args, null)), new WiredCall(obj, component, call, args.Length > 0 ? args[0] : null));
+            var calls = new WiredCall(obj, component, call, args.Length > 0 ? args[0] : null) { Method = m, Holder = holder };
+            ev.AddListener(Listener(calls), calls);
         });
+    }
+
+    /// <summary>The listener a call makes: the call, guarded so a failure is logged (also for a copy of a scene, with its own objects).</summary>
+    internal static Action Listener(WiredCall call)
+    {
+        if (call.Method == null)
+        {
+            var obj = call.Target;
+            bool show = (bool)call.Arg!;
+            return Guarded(call.Holder!, "listener " + call.Call, () => obj.SetActive(show));
+        }
+
+        var component = call.Component!;
+        var method = call.Method;
+        var args = method.GetParameters().Length == 0 ? Array.Empty<object?>() : new[] { call.Arg };
+        return Guarded(component, "listener " + call.Call, () => method.Invoke(component, BindingFlags.DoNotWrapExceptions, null, args, null));
     }
 
     /// <summary>

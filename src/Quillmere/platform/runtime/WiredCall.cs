@@ -5,4 +5,11 @@ namespace Quillmere.Platform;
 /// (none for showing or hiding the object itself), the call as written, such as "PlayerMove.ClickAreaMove",
 /// and its argument.
 /// </summary>
-public sealed record WiredCall(SceneObject Target, Component? Component, string Call, object? Arg);
+public sealed record WiredCall(SceneObject Target, Component? Component, string Call, object? Arg)
+{
+    /// <summary>The operation called (none for showing or hiding the object).</summary>
+    internal System.Reflection.MethodInfo? Method { get; init; }
+
+    /// <summary>The component that carries the event: a failing show or hide is reported under it.</summary>
+    internal Component? Holder { get; init; }
+}
