@@ -33,6 +33,7 @@ public static class ContentChecker
         }
 
         var shared = new ContentBuild(folder, clipSource, types, errors);
+        fit?.RunOverlays(shared);
         foreach (var asset in folder.IdsUnder(ContentFolder.Data, ".yaml"))
         {
             shared.Guard(() => DataAssetReader.Load(shared, asset));

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using Quillmere.Platform.Ads;
 using Quillmere.Platform.Text;
 
 namespace Quillmere.Platform.Content;
@@ -40,7 +42,62 @@ internal sealed class TextFitCheck(LabelFonts fonts)
         }
     }
 
-    void Measure(ContentBuild build, ShownText shown)
+    /// <summary>
+    /// The cards the game builds itself, above every scene: the stand-in ad's banner and its rewarded card
+    /// with the countdown, and the notices that progress is not being saved. Their texts are the game's own.
+    /// </summary>
+    public void RunOverlays(ContentBuild build)
+    {
+        var rewarded = AdOverlayBuilder.Rewarded(() => { }, out var parts);
+        var cards = new List<(SceneObject Root, string Built)>
+        {
+            (AdOverlayBuilder.Banner(""), nameof(AdOverlayBuilder)),
+            (rewarded, nameof(AdOverlayBuilder)),
+        };
+        cards.AddRange(Enum.GetValues<SaveTrouble>().Where(t => t != SaveTrouble.None).Select(t => (SaveNotice.Build(t), nameof(SaveNotice))));
+
+        var names = GameTextNames();
+        foreach (var (root, built) in cards)
+        {
+            foreach (var label in Tree(root).SelectMany(o => o.Components).OfType<TextLabel>())
+            {
+                if (label.text != "")
+                {
+                    Measure(build, new ShownText(label, label.text, -1, names.GetValueOrDefault(label.text, built), 0, -1), built);
+                }
+            }
+        }
+
+        // The countdown at its longest, and what takes its place at the end.
+        string countdown = string.Format(CultureInfo.InvariantCulture, AdTexts.Countdown, 99);
+        Measure(build, new ShownText(parts.Countdown, countdown, -1, $"{nameof(AdTexts)}.{nameof(AdTexts.Countdown)}", 0, -1), nameof(AdOverlayBuilder));
+        Measure(build, new ShownText(parts.Countdown, AdTexts.RewardReady, -1, $"{nameof(AdTexts)}.{nameof(AdTexts.RewardReady)}", 0, -1), nameof(AdOverlayBuilder));
+    }
+
+    static IEnumerable<SceneObject> Tree(SceneObject root) => root.Children.SelectMany(Tree).Prepend(root);
+
+    /// <summary>The names of the fixed texts the platform's cards show ("AdTexts.Banner"), by their text.</summary>
+    static Dictionary<string, string> GameTextNames()
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var type in new[] { typeof(AdTexts), typeof(StoreTexts) })
+        {
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                if (field.IsLiteral && field.GetRawConstantValue() is string s)
+                {
+                    names.TryAdd(s, $"{type.Name}.{field.Name}");
+                }
+            }
+        }
+
+        return names;
+    }
+
+    void Measure(ContentBuild build, ShownText shown) => Measure(build, shown, null);
+
+    /// <param name="builtBy">For a label the game builds in code, what builds it; else the label's line in content.</param>
+    void Measure(ContentBuild build, ShownText shown, string? builtBy)
     {
         var label = shown.Label;
         if (label.fontSize <= 0 || label.OwnerOrNull == null)
@@ -57,9 +114,10 @@ internal sealed class TextFitCheck(LabelFonts fonts)
         }
 
         var (boxFile, boxLine) = Box(build, label);
+        string boxAt = builtBy ?? (boxLine > 0 ? $"{boxFile}:{boxLine}" : boxFile);
         string language = shown.Language switch { 0 => "ja: ", 1 => "en: ", _ => "" };
-        string detail = $"{language}{Quote(shown.Text)} {problem} {label.Owner.Path} ({Units(box.Width)} × {Units(box.Height)}, size {Units(label.fontSize)}{(label.bold ? " bold" : "")}; {boxFile}:{boxLine})";
-        if (reported.Add($"{shown.File}:{shown.Line}:{language}{shown.Text}\u0000{boxFile}:{boxLine}:{box.Width}x{box.Height}"))
+        string detail = $"{language}{Quote(shown.Text)} {problem} {label.Owner.Path} ({Units(box.Width)} × {Units(box.Height)}, size {Units(label.fontSize)}{(label.bold ? " bold" : "")}; {boxAt})";
+        if (reported.Add($"{shown.File}:{shown.Line}:{language}{shown.Text}\u0000{boxAt}:{box.Width}x{box.Height}"))
         {
             build.Report(new ContentException(shown.File, shown.Line, detail));
         }

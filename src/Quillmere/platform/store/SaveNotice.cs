@@ -48,7 +48,8 @@ public sealed class SaveNotice : IFrameService
         }
     }
 
-    SceneObject Build(SaveTrouble trouble)
+    /// <summary>The card for a trouble; the content check lays its texts out too.</summary>
+    internal static SceneObject Build(SaveTrouble trouble)
     {
         var (ja, en) = trouble switch
         {

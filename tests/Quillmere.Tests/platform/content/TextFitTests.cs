@@ -13,6 +13,9 @@ public sealed class TextFitTests : IDisposable
 
     public void Dispose() => content.Dispose();
 
+    /// <summary>The faults of the fixture's files; the game's own cards (a test of their own) are left out.</summary>
+    List<string> Faults() => content.Check(Fonts).Where(e => e.Contains(".yaml:", StringComparison.Ordinal)).ToList();
+
     /// <summary>A scene of labels one line high (60 at size 40), each on its own line of the file from line 6 on.</summary>
     static string Labels(params string[] labels) =>
         "scene: Fit\nobjects:\n  - name: Canvas\n    size: [1080, 1920]\n    children:\n"
@@ -56,7 +59,7 @@ public sealed class TextFitTests : IDisposable
             content.With("texts/labels.yaml", texts);
         }
 
-        var errors = content.Check(Fonts);
+        var errors = Faults();
 
         if (expected == null)
         {
@@ -79,9 +82,23 @@ public sealed class TextFitTests : IDisposable
             .With("data/notes/ja.yaml", "type: MessageList\nmessageList:\n  - message: \"一\\n二\\n三\\n四\"\n  - message: \"一\\n二\\n三\\n四\\n五\"\n")
             .With("data/notes/en.yaml", "type: MessageList\nmessageList:\n  - message: \"One\"\n  - message: \"Two\"\n");
 
-        var error = Assert.Single(content.Check(Fonts));
+        var error = Assert.Single(Faults());
 
         Assert.Equal("data/notes/ja.yaml:4: ja: \"一⏎二⏎三⏎四⏎五\" (page 2) needs 5 lines, but the window shows 4: it needs one more page, or fewer words, in Note (800 × 240, size 44; scenes/Fit.yaml:6)", error);
+    }
+
+    [Fact]
+    public void The_cards_the_game_builds_itself_are_laid_out_too()
+    {
+        // A font five sizes wide for every character, so that no text of theirs fits.
+        var wide = FontMetrics.FromAdvances("wide", _ => 5f);
+        content.With("scenes/Empty.yaml", "objects:\n  - name: Canvas\n");
+
+        var errors = content.Check(new LabelFonts(wide, wide));
+
+        Assert.Contains(errors, e => e.StartsWith("AdTexts.RewardedBody: \"On a phone", StringComparison.Ordinal) && e.EndsWith("AdOverlayBuilder)", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("AdTexts.Countdown: \"Reward in 99 s\"", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("StoreTexts.DiskFullJa: ", StringComparison.Ordinal) && e.EndsWith("SaveNotice)", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -91,7 +108,7 @@ public sealed class TextFitTests : IDisposable
             .With("scenes/A.yaml", "objects:\n  - include: layouts/card\n")
             .With("scenes/B.yaml", "objects:\n  - name: Root\n    children:\n      - include: layouts/card\n");
 
-        var error = Assert.Single(content.Check(Fonts));
+        var error = Assert.Single(Faults());
 
         Assert.StartsWith("layouts/card.yaml:4: ja: ", error);
     }
