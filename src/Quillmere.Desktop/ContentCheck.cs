@@ -12,18 +12,33 @@ namespace Quillmere.Desktop;
 /// </summary>
 public static class ContentCheck
 {
-    public static IReadOnlyList<string> Run(string contentRoot) => Run(contentRoot, FontSet.BesideProgram, out _);
+    public static IReadOnlyList<string> Run(string contentRoot) => Run(contentRoot, FontSet.BesideProgram, out _, out _);
 
     /// <param name="fontsFolder">Where the build put the game's font; the texts are measured with what it holds.</param>
     /// <param name="fontNote">Which font the texts were measured with, or why they were not.</param>
-    public static IReadOnlyList<string> Run(string contentRoot, string fontsFolder, out string fontNote)
+    /// <param name="roughFits">
+    /// Texts that do not fit in a stand-in for the game's font: told, but no fault, since the player's
+    /// font sets them otherwise. With the game's font they are among the faults.
+    /// </param>
+    public static IReadOnlyList<string> Run(string contentRoot, string fontsFolder, out string fontNote, out IReadOnlyList<string> roughFits)
     {
         var log = new GameLog();
         var regular = FontSet.Choose(fontsFolder, null, log, out var bold);
         var fonts = FontSet.ReadMetrics(regular, bold, log);
-        fontNote = Describe(fonts, regular, log);
+        fontNote = Describe(fonts, regular, fontsFolder, log);
 
-        var errors = ContentChecker.CheckAll(contentRoot, new SynthClipSource(contentRoot), fonts).ToList();
+        var report = ContentChecker.Check(contentRoot, new SynthClipSource(contentRoot), fonts);
+        var errors = report.Errors.ToList();
+        roughFits = Array.Empty<string>();
+        if (fonts is { AreTheGames: true })
+        {
+            errors.AddRange(report.TextsThatDoNotFit);
+        }
+        else
+        {
+            roughFits = report.TextsThatDoNotFit;
+        }
+
         string sprites = Path.Combine(contentRoot, ContentFolder.Sprites);
         if (!Directory.Exists(sprites))
         {
@@ -44,16 +59,20 @@ public static class ContentCheck
         return errors;
     }
 
-    static string Describe(LabelFonts? fonts, string? file, GameLog log)
+    static string Describe(LabelFonts? fonts, string? file, string folder, GameLog log)
     {
+        if (file == null)
+        {
+            return $"texts: not measured: no font in {folder} (see README, The font)";
+        }
+
         if (fonts == null)
         {
-            string why = log.Lines.Count > 0 ? string.Join("; ", log.Lines) : "no font beside the program (see README: the font)";
-            return $"texts: not measured: {why}";
+            return $"texts: not measured: {string.Join("; ", log.Lines)}";
         }
 
         return fonts.AreTheGames
             ? $"texts: measured with the game's font ({fonts.Regular.Family})"
-            : $"texts: measured with the fallback font {fonts.Regular.Family} ({file}): the game's font was not there when the program was built (no npm?), and a player's lines may break elsewhere";
+            : $"texts: measured with the fallback font {fonts.Regular.Family} ({file}): the game's font was not there when the program was built (no npm?), so a player's lines may break elsewhere, and a text that does not fit in it is told but is no error";
     }
 }

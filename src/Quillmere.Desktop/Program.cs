@@ -104,10 +104,15 @@ public static class Program
 
     static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot, FontSet.BesideProgram, out string fontNote);
+        var errors = ContentCheck.Run(contentRoot, FontSet.BesideProgram, out string fontNote, out var roughFits);
         foreach (var e in errors)
         {
             Console.Error.WriteLine(e);
+        }
+
+        foreach (var t in roughFits)
+        {
+            Console.Error.WriteLine("in the fallback font: " + t);
         }
 
         Console.Error.WriteLine(fontNote);

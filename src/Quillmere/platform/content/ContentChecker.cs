@@ -11,17 +11,28 @@ public static class ContentChecker
 {
     /// <summary>
     /// The faults found, one message per fault ("scenes/TitleScene.yaml:14: …"); empty when all is well.
-    /// Given the fonts the window draws with, every text a scene shows is also laid out in its label.
+    /// Given the fonts the window draws with, every text a scene shows is also laid out in its label, and
+    /// each that does not fit is a fault too (after the others).
     /// </summary>
     public static IReadOnlyList<string> CheckAll(string contentRoot, IClipSource clipSource, LabelFonts? fonts = null) =>
         CheckAll(contentRoot, clipSource, ContentTypes.Game, fonts);
 
+    /// <summary>The faults of the files, and apart from them the texts that do not fit their labels in <paramref name="fonts"/>.</summary>
+    public static ContentReport Check(string contentRoot, IClipSource clipSource, LabelFonts? fonts) =>
+        Check(contentRoot, clipSource, ContentTypes.Game, fonts);
+
     internal static IReadOnlyList<string> CheckAll(string contentRoot, IClipSource clipSource, ContentTypes types, LabelFonts? fonts = null)
+    {
+        var report = Check(contentRoot, clipSource, types, fonts);
+        return report.Errors.Concat(report.TextsThatDoNotFit).ToList();
+    }
+
+    internal static ContentReport Check(string contentRoot, IClipSource clipSource, ContentTypes types, LabelFonts? fonts)
     {
         var folder = new ContentFolder(contentRoot);
         if (!Directory.Exists(folder.Root))
         {
-            return new[] { $"{contentRoot}: no content folder" };
+            return new ContentReport(new[] { $"{contentRoot}: no content folder" }, Array.Empty<string>());
         }
 
         var errors = new List<ContentException>();
@@ -61,6 +72,6 @@ public static class ContentChecker
             }
         }
 
-        return errors.Select(e => e.Message).ToList();
+        return new ContentReport(errors.Select(e => e.Message).ToList(), fit?.Faults ?? new List<string>());
     }
 }

@@ -23,6 +23,9 @@ internal sealed class TextFitCheck(LabelFonts fonts)
     readonly TextLayout word = new();
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
+    /// <summary>One message per text that does not fit, at the line that wrote it: "texts/title.yaml:14: en: …".</summary>
+    public List<string> Faults { get; } = new();
+
     public void Run(ContentBuild build, ContentCheck check)
     {
         var written = new HashSet<TextLabel>(check.Texts.Select(t => t.Label), ReferenceEqualityComparer.Instance);
@@ -119,7 +122,7 @@ internal sealed class TextFitCheck(LabelFonts fonts)
         string detail = $"{language}{Quote(shown.Text)} {problem} {label.Owner.Path} ({Units(box.Width)} × {Units(box.Height)}, size {Units(label.fontSize)}{(label.bold ? " bold" : "")}; {boxAt})";
         if (reported.Add($"{shown.File}:{shown.Line}:{language}{shown.Text}\u0000{boxAt}:{box.Width}x{box.Height}"))
         {
-            build.Report(new ContentException(shown.File, shown.Line, detail));
+            Faults.Add(new ContentException(shown.File, shown.Line, detail).Message);
         }
     }
 

@@ -12,7 +12,9 @@ public sealed class RealContentTests
     public void Every_file_of_the_game_content_passes_the_check()
     {
         Assert.True(Directory.Exists(Path.Combine(RepoContent.Folder, "scenes")), RepoContent.Folder);
-        var errors = ContentChecker.CheckAll(RepoContent.Folder, new NoteFileClips(RepoContent.Folder), GameFont.Metrics());
+        var fonts = GameFont.Metrics();
+        Assert.True(fonts.AreTheGames, $"the texts are measured in the game's font, but {GameFont.Folder} holds {fonts.Regular.Family}: the build fetches the game's font with npm (README: The font)");
+        var errors = ContentChecker.CheckAll(RepoContent.Folder, new NoteFileClips(RepoContent.Folder), fonts);
         Assert.True(errors.Count == 0, "content errors:\n" + string.Join("\n", errors));
     }
 

@@ -1,0 +1,7 @@
+namespace Quillmere.Platform.Content;
+
+/// <summary>
+/// What the content check found: the faults of the files, and the texts that do not fit their labels in
+/// the fonts they were measured with, kept apart because a stand-in font measures only roughly.
+/// </summary>
+public sealed record ContentReport(IReadOnlyList<string> Errors, IReadOnlyList<string> TextsThatDoNotFit);
