@@ -83,6 +83,7 @@ public sealed class TitleControlsTests
         music.ChangeBGM(1);
         Assert.False(music.isBGMOK);
         Assert.False(Voice(t, "music/ending").Paused);
+        Assert.True(Voice(t, "music/ending").FadeIn, "a piece fades in, so its first sample does not click");
 
         music.SettingBGM();
         music.SettingBGM();
@@ -99,6 +100,7 @@ public sealed class TitleControlsTests
         var (t, music) = Music(new[] { "se/arrow", "se/ok" });
         using var _ = t;
         music.PlaySE(1);
+        Assert.False(Voice(t, "se/ok").FadeIn, "an effect keeps the edge of its attack");
         music.PlaySE(8);
         music.PlaySE(-1);
         Assert.Equal(

@@ -4,29 +4,50 @@ namespace Quillmere.Platform.Audio;
 /// A software mixer: every voice plays its clip once or looping, can be paused where it stands and
 /// resumed from there, and is added into the output at its own volume. The host pulls samples with
 /// <see cref="Mix"/>, from any one thread; the game's calls may come from another.
+/// Nothing starts or stops with a jump: a voice asked to fade in, and every voice paused, resumed or
+/// stopped, glides over <see cref="FadeSeconds"/>; the sum passes through a <see cref="PeakLimiter"/>,
+/// so an effect over loud music dips the two for a moment instead of clipping.
 /// </summary>
 public sealed class MixingAudioOutput : IAudioOutput
 {
     public const int DefaultSampleRate = 44100;
 
+    /// <summary>Long enough that no start or stop clicks, short enough that a switch still answers at once.</summary>
+    public const double DefaultFadeSeconds = 0.04;
+
     readonly object gate = new();
     readonly List<Voice> voices = new();
     readonly Stack<Voice> spare = new();
+    readonly PeakLimiter limiter;
+    readonly int fadeSamples;
     int nextId;
     float masterVolume = 1f;
 
-    public MixingAudioOutput(int sampleRate = DefaultSampleRate)
+    public MixingAudioOutput(int sampleRate = DefaultSampleRate, double fadeSeconds = DefaultFadeSeconds)
     {
         if (sampleRate <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(sampleRate));
         }
 
+        if (fadeSeconds < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(fadeSeconds));
+        }
+
         SampleRate = sampleRate;
+        FadeSeconds = fadeSeconds;
+        fadeSamples = (int)Math.Round(fadeSeconds * sampleRate);
+        limiter = new PeakLimiter(sampleRate);
     }
 
     /// <summary>Samples per second of the mixed output (mono).</summary>
     public int SampleRate { get; }
+
+    public double FadeSeconds { get; }
+
+    /// <summary>Samples by which the output lags the calls: the limiter's look-ahead.</summary>
+    public int Latency => limiter.Latency;
 
     public float MasterVolume
     {
@@ -34,7 +55,7 @@ public sealed class MixingAudioOutput : IAudioOutput
         set => masterVolume = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Voices still sounding or paused; a one-shot leaves when it reaches its end.</summary>
+    /// <summary>Voices still sounding or paused; a one-shot leaves when it reaches its end, a stopped voice once it has faded out.</summary>
     public int VoiceCount
     {
         get
@@ -46,7 +67,7 @@ public sealed class MixingAudioOutput : IAudioOutput
         }
     }
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop, bool fadeIn = false)
     {
         if (clip.Samples.Length == 0 || clip.SampleRate <= 0)
         {
@@ -61,27 +82,44 @@ public sealed class MixingAudioOutput : IAudioOutput
             v.Volume = Math.Clamp(volume, 0f, 1f);
             v.Loop = loop;
             v.Paused = false;
+            v.Stopped = false;
             v.Position = 0;
             v.Step = (double)clip.SampleRate / SampleRate;
+            v.Fade = fadeIn && fadeSamples > 0 ? 0 : 1;
+            v.FadeDirection = v.Fade < 1 ? 1 : 0;
             voices.Add(v);
             return v.Id;
         }
     }
 
+    /// <summary>Fades the voice out and lets it go; from now on its handle names nothing.</summary>
     public void Stop(int voice)
     {
         lock (gate)
         {
             int i = IndexOf(voice);
-            if (i >= 0)
+            if (i < 0)
+            {
+                return;
+            }
+
+            var v = voices[i];
+            v.Stopped = true;
+            if (fadeSamples == 0 || v.Fade <= 0)
             {
                 Retire(i);
+            }
+            else
+            {
+                v.FadeDirection = -1;
             }
         }
     }
 
+    /// <summary>Fades the voice out and holds it where the fade ends.</summary>
     public void Pause(int voice) => SetPaused(voice, true);
 
+    /// <summary>Fades the voice back in from where it was held.</summary>
     public void Resume(int voice) => SetPaused(voice, false);
 
     public bool IsPlaying(int voice)
@@ -115,7 +153,7 @@ public sealed class MixingAudioOutput : IAudioOutput
         }
     }
 
-    /// <summary>Fills the buffer with the next samples of every sounding voice added together, clipped to -1..1.</summary>
+    /// <summary>Fills the buffer with the next samples of every sounding voice added together, limited to the ceiling.</summary>
     public void Mix(Span<float> buffer)
     {
         buffer.Clear();
@@ -124,7 +162,7 @@ public sealed class MixingAudioOutput : IAudioOutput
             for (int i = voices.Count - 1; i >= 0; i--)
             {
                 var v = voices[i];
-                if (v.Paused)
+                if (v.Paused && v.Fade <= 0)
                 {
                     continue;
                 }
@@ -137,14 +175,19 @@ public sealed class MixingAudioOutput : IAudioOutput
         }
 
         float master = masterVolume;
-        for (int i = 0; i < buffer.Length; i++)
+        if (master != 1f)
         {
-            buffer[i] = Math.Clamp(buffer[i] * master, -1f, 1f);
+            for (int i = 0; i < buffer.Length; i++)
+            {
+                buffer[i] *= master;
+            }
         }
+
+        limiter.Process(buffer);
     }
 
-    /// <summary>Adds one voice into the buffer; true when a one-shot has reached its end.</summary>
-    static bool MixVoice(Voice v, Span<float> buffer)
+    /// <summary>Adds one voice into the buffer; true when it is done: a one-shot at its end, or a stopped voice faded out.</summary>
+    bool MixVoice(Voice v, Span<float> buffer)
     {
         var samples = v.Clip!.Samples;
         int length = samples.Length;
@@ -162,20 +205,33 @@ public sealed class MixingAudioOutput : IAudioOutput
                 pos -= length * Math.Floor(pos / length);
             }
 
+            float gain = v.Volume;
+            if (v.FadeDirection != 0)
+            {
+                v.Fade = Math.Clamp(v.Fade + v.FadeDirection / (float)fadeSamples, 0f, 1f);
+                gain *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * v.Fade));
+                if (v.Fade >= 1f && v.FadeDirection > 0)
+                {
+                    v.FadeDirection = 0;
+                }
+                else if (v.Fade <= 0f && v.FadeDirection < 0)
+                {
+                    // Faded out: a stopped voice is done; a paused one stays here until it is resumed.
+                    v.FadeDirection = 0;
+                    v.Position = pos;
+                    return v.Stopped;
+                }
+            }
+
             int a = (int)pos;
             float frac = (float)(pos - a);
             int b = a + 1 < length ? a + 1 : (v.Loop ? 0 : a);
-            buffer[i] += (samples[a] + (samples[b] - samples[a]) * frac) * v.Volume;
+            buffer[i] += (samples[a] + (samples[b] - samples[a]) * frac) * gain;
             pos += v.Step;
         }
 
         v.Position = pos;
-        if (!v.Loop && pos >= length)
-        {
-            return true;
-        }
-
-        return false;
+        return !v.Loop && pos >= length;
     }
 
     void SetPaused(int voice, bool paused)
@@ -183,18 +239,31 @@ public sealed class MixingAudioOutput : IAudioOutput
         lock (gate)
         {
             int i = IndexOf(voice);
-            if (i >= 0)
+            if (i < 0 || voices[i].Paused == paused)
             {
-                voices[i].Paused = paused;
+                return;
+            }
+
+            var v = voices[i];
+            v.Paused = paused;
+            if (fadeSamples == 0)
+            {
+                v.Fade = paused ? 0 : 1;
+                v.FadeDirection = 0;
+            }
+            else
+            {
+                v.FadeDirection = paused ? -1 : 1;
             }
         }
     }
 
+    // A stopped voice fading out still sounds, but its handle names nothing any more.
     int IndexOf(int id)
     {
         for (int i = 0; i < voices.Count; i++)
         {
-            if (voices[i].Id == id)
+            if (voices[i].Id == id && !voices[i].Stopped)
             {
                 return i;
             }
@@ -218,7 +287,12 @@ public sealed class MixingAudioOutput : IAudioOutput
         public float Volume;
         public bool Loop;
         public bool Paused;
+        public bool Stopped;
         public double Position;
         public double Step;
+
+        // How far the voice has faded in, 0 (silent) to 1 (at its volume), and where it is heading.
+        public float Fade;
+        public int FadeDirection;
     }
 }

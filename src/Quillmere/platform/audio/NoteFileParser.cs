@@ -10,7 +10,7 @@ namespace Quillmere.Platform.Audio;
 /// </summary>
 public static class NoteFileParser
 {
-    static readonly string[] pieceFields = { "tempo", "meter", "loop", "reverb", "room", "peak", "seconds", "seed", "accent", "voices" };
+    static readonly string[] pieceFields = { "tempo", "meter", "loop", "reverb", "room", "seconds", "seed", "accent", "voices" };
     static readonly string[] voiceFields = { "name", "instrument", "volume", "attack", "release", "ring", "q", "notes" };
 
     public static PieceDefinition Parse(string text, string file)
@@ -53,7 +53,6 @@ public static class NoteFileParser
             Loop = fields.TryGetValue("loop", out var loop) && Bool(loop, file, "loop"),
             Reverb = Optional(fields, "reverb", file, 0, 1) ?? 0,
             Room = Optional(fields, "room", file, 0.1, 10) ?? 2.0,
-            Peak = Optional(fields, "peak", file, 0.05, 0.99) ?? 0.89,
             Seconds = Optional(fields, "seconds", file, 0.01, 600),
             Seed = (int)(Optional(fields, "seed", file, 0, int.MaxValue, whole: true) ?? 0),
             Accent = Optional(fields, "accent", file, 0, 0.5) ?? 0,

@@ -3,6 +3,7 @@ namespace Quillmere.Platform.Audio;
 /// <summary>
 /// A piece of music or an effect as its note file describes it. <see cref="LengthBeats"/> is where a looping
 /// piece starts over; <see cref="Seconds"/>, when set, cuts a one-shot sound to that length with a fade.
+/// A piece that loops is music and a one-shot is an effect: each is brought to its own loudness.
 /// </summary>
 public sealed record PieceDefinition(string Source, double Tempo, IReadOnlyList<VoiceDefinition> Voices)
 {
@@ -10,7 +11,6 @@ public sealed record PieceDefinition(string Source, double Tempo, IReadOnlyList<
     public bool Loop { get; init; }
     public double Reverb { get; init; }
     public double Room { get; init; } = 2.0;
-    public double Peak { get; init; } = 0.89;
     public double? Seconds { get; init; }
     public int Seed { get; init; }
 

@@ -6,13 +6,26 @@ namespace Quillmere.Platform.Audio;
 /// <summary>
 /// Turns a piece of note data into a clip: every voice rendered in stretches of a few seconds (side by side
 /// on the machine's cores, then mixed in file order, so the result never depends on timing), the room added,
-/// the offset removed and the loudest sample brought to the piece's peak.
+/// the offset removed and the whole brought to the loudness of its kind (docs/audio-format.md, "Loudness"):
+/// every piece of music as loud as every other, every effect as loud as every other.
 /// A looping piece is rendered as one turn of an endless repeat: the ring of its last notes and the echo of
 /// the room are folded back over its start, so the last sample runs into the first like any two neighbours.
 /// </summary>
 public static class Synthesizer
 {
     public const int SampleRate = 44100;
+
+    /// <summary>The loudness of every piece of music (LUFS, over the whole loop), at a volume of 1.</summary>
+    public const double MusicLoudness = -18.0;
+
+    /// <summary>
+    /// The loudness of every effect (LUFS, over its loudest 400 ms), at a volume of 1. The scenes play music
+    /// at 0.6 (-4.4 dB) and effects at 1, so an effect stands about 3 dB over the music a player hears.
+    /// </summary>
+    public const double EffectLoudness = -19.0;
+
+    /// <summary>No clip's waveform rises above this (dBFS), between its samples included.</summary>
+    public const double TruePeakCeiling = -1.2;
 
     // The room's echo is followed this long (times its 60 dB fall) before a turn of a loop is kept: then the
     // start of the clip carries the echo of the end, and what is left out lies 90 dB down.
@@ -22,6 +35,14 @@ public static class Synthesizer
     const double StretchSeconds = 4.0;
 
     public static AudioClip Render(PieceDefinition piece, string name)
+    {
+        var mix = RenderUnlevelled(piece);
+        Level(mix, piece);
+        return new AudioClip(name, SampleRate, mix);
+    }
+
+    /// <summary>The piece as its voices add up, before it is brought to its loudness: how loud each voice is against the others.</summary>
+    internal static float[] RenderUnlevelled(PieceDefinition piece)
     {
         double samplesPerBeat = piece.SecondsPerBeat * SampleRate;
         var stretches = Stretches(piece, samplesPerBeat);
@@ -62,8 +83,7 @@ public static class Synthesizer
             mix = Cut(mix, piece.Seconds);
         }
 
-        Normalise(mix, piece.Peak);
-        return new AudioClip(name, SampleRate, mix);
+        return mix;
     }
 
     // A looping piece folds what rings past its end back over its start.
@@ -251,22 +271,36 @@ public static class Synthesizer
         return result;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Normalise(float[] mix, double peak)
+    // Music and effects are each set to one loudness, so that no piece is louder than the next and every
+    // effect sounds as loud as the others; only a clip whose peaks would rise over the ceiling at that
+    // loudness comes out quieter (the content tests name it, and its voicing is what wants changing).
+    static void Level(float[] mix, PieceDefinition piece)
     {
-        float loudest = 0;
-        foreach (float s in mix)
+        double measured = piece.Loop ? Loudness.Integrated(mix, SampleRate, loop: true) : Loudness.LoudestMoment(mix, SampleRate);
+        if (double.IsNegativeInfinity(measured))
         {
-            loudest = Math.Max(loudest, Math.Abs(s));
+            return;
         }
 
-        if (loudest > 0)
+        double gain = Math.Pow(10, ((piece.Loop ? MusicLoudness : EffectLoudness) - measured) / 20);
+        double peak = Loudness.TruePeakLevel(mix, piece.Loop) * gain;
+        double ceiling = Math.Pow(10, TruePeakCeiling / 20);
+        if (peak > ceiling)
         {
-            float scale = (float)(peak / loudest);
-            for (int i = 0; i < mix.Length; i++)
-            {
-                mix[i] *= scale;
-            }
+            gain *= ceiling / peak;
+        }
+
+        var scale = new Vector<float>((float)gain);
+        int lanes = Vector<float>.Count;
+        int i = 0;
+        for (; i + lanes <= mix.Length; i += lanes)
+        {
+            (new Vector<float>(mix, i) * scale).CopyTo(mix, i);
+        }
+
+        for (; i < mix.Length; i++)
+        {
+            mix[i] *= (float)gain;
         }
     }
 }

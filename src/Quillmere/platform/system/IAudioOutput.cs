@@ -2,12 +2,17 @@ namespace Quillmere.Platform;
 
 /// <summary>
 /// The audio device as the audio sources see it: voices that play a clip once or looping,
-/// and can be stopped, paused and resumed.
+/// and can be stopped, paused and resumed. A device that can fades a voice out when it is stopped or
+/// paused and in when it is resumed, so that none of these clicks.
 /// </summary>
 public interface IAudioOutput
 {
-    /// <summary>Starts a clip from its beginning; returns a voice handle (0 when nothing plays).</summary>
-    int Play(AudioClip clip, float volume, bool loop);
+    /// <summary>
+    /// Starts a clip from its beginning; returns a voice handle (0 when nothing plays). Music fades in
+    /// (a loop's first sample carries the ring of its last bar); an effect starts on silence by itself and
+    /// keeps the edge of its attack.
+    /// </summary>
+    int Play(AudioClip clip, float volume, bool loop, bool fadeIn);
 
     void Stop(int voice);
 
@@ -29,9 +34,9 @@ public sealed class SilentAudioOutput : IAudioOutput
     /// <summary>Every clip started, in order: what a player would have heard.</summary>
     public List<string> Played { get; } = new();
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop, bool fadeIn)
     {
-        voices[++next] = new VoiceState(clip, loop, Paused: false);
+        voices[++next] = new VoiceState(clip, loop, Paused: false, fadeIn);
         Played.Add(clip.Name);
         return next;
     }
@@ -56,5 +61,5 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && !v.Paused;
 
-    public readonly record struct VoiceState(AudioClip Clip, bool Loop, bool Paused);
+    public readonly record struct VoiceState(AudioClip Clip, bool Loop, bool Paused, bool FadeIn);
 }

@@ -17,7 +17,7 @@ public sealed class AudioSource : Component
     public bool IsPlaying => voice != 0 && Runtime.Audio.IsPlaying(voice);
     public bool IsPaused => paused;
 
-    /// <summary>Plays the current clip from its start.</summary>
+    /// <summary>Plays the current clip from its start, fading in (the clip it replaces fades out).</summary>
     public void Play()
     {
         StopMain();
@@ -27,7 +27,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        voice = Runtime.Audio.Play(clip, volume, loop);
+        voice = Runtime.Audio.Play(clip, volume, loop, fadeIn: true);
     }
 
     public void Stop()
@@ -74,7 +74,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip oneShot)
     {
         oneShots.RemoveAll(v => !Runtime.Audio.IsPlaying(v) && !paused);
-        int v = Runtime.Audio.Play(oneShot, volume, loop: false);
+        int v = Runtime.Audio.Play(oneShot, volume, loop: false, fadeIn: false);
         if (v != 0)
         {
             oneShots.Add(v);

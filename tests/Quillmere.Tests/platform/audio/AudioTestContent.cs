@@ -72,9 +72,15 @@ static class AudioTestContent
         return weighted / total;
     }
 
-    static void Fft(double[] re, double[] im)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, (double[] Cos, double[] Sin)> twiddles = new();
+
+    /// <summary>An in-place radix-2 FFT; the turns for each size are worked out once.</summary>
+    public static void Fft(double[] re, double[] im)
     {
         int n = re.Length;
+        var (cos, sin) = twiddles.GetOrAdd(n, size => (
+            Enumerable.Range(0, size / 2).Select(k => Math.Cos(-2 * Math.PI * k / size)).ToArray(),
+            Enumerable.Range(0, size / 2).Select(k => Math.Sin(-2 * Math.PI * k / size)).ToArray()));
         for (int i = 1, j = 0; i < n; i++)
         {
             int bit = n >> 1;
@@ -93,12 +99,12 @@ static class AudioTestContent
 
         for (int len = 2; len <= n; len <<= 1)
         {
-            double angle = -2 * Math.PI / len;
+            int stride = n / len;
             for (int i = 0; i < n; i += len)
             {
                 for (int k = 0; k < len / 2; k++)
                 {
-                    double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
+                    double wr = cos[k * stride], wi = sin[k * stride];
                     int a = i + k, b = i + k + len / 2;
                     double xr = re[b] * wr - im[b] * wi, xi = re[b] * wi + im[b] * wr;
                     re[b] = re[a] - xr;

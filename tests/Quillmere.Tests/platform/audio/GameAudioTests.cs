@@ -1,9 +1,14 @@
+using Quillmere.Exploration;
 using Quillmere.Platform;
 using Quillmere.Platform.Audio;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Tests.Platform.Audio;
 
-/// <summary>The game's own music and effects, rendered once from content/audio for the whole class.</summary>
+/// <summary>
+/// The game's own music and effects, rendered once from content/audio for the whole class, and what each
+/// scene plays them with: its pieces, its effects and the volumes of its two sources.
+/// </summary>
 public sealed class GameAudioFixture
 {
     public static readonly string[] Music = { "music/title", "music/tutorial", "music/main_stage", "music/bonus_stage", "music/ending" };
@@ -11,26 +16,81 @@ public sealed class GameAudioFixture
     // In the order of the effect list of every scene: arrow, OK, solved, page, thud, sparkle, zoom, notice.
     public static readonly string[] Effects = { "se/arrow", "se/ok", "se/success", "se/page", "se/spare4", "se/spare5", "se/zoom", "se/notice" };
 
+    static readonly string[] Scenes = { "TitleScene", "TutorialScene", "GameScene", "BonusStageScene" };
+
+    // The main stage is where a player spends half an hour: its music must not come round every minute.
+    static readonly Dictionary<string, double> leastSeconds = new() { ["music/main_stage"] = 120 };
+
+    readonly Dictionary<string, float> volumes = new();
+
     public GameAudioFixture()
     {
         var source = new SynthClipSource(AudioTestContent.GameContentRoot);
         Clips = Music.Concat(Effects).ToDictionary(id => id, id => source.Get(id) ?? throw new InvalidOperationException($"no note file for {id}"));
+        Pieces = Clips.Keys.ToDictionary(id => id, id =>
+        {
+            string file = Path.Combine(AudioTestContent.GameContentRoot, "audio", id + ".yaml");
+            return NoteFileParser.Parse(File.ReadAllText(file), file);
+        });
+
+        var scenes = new ContentSceneSource(AudioTestContent.GameContentRoot, source);
+        var pairs = new List<(string, string, float, float)>();
+        foreach (string name in Scenes)
+        {
+            var sound = scenes.Build(name).Scene.AllObjects().Select(o => o.GetComponent<MusicManager>()).OfType<MusicManager>().Single();
+            float music = sound.audioBGM!.volume, effects = sound.audioSE!.volume;
+            foreach (var piece in sound.bgmClips)
+            {
+                volumes.TryAdd(piece.Name, music);
+                pairs.AddRange(sound.clips.Select(effect => (piece.Name, effect.Name, music, effects)));
+            }
+
+            foreach (var effect in sound.clips)
+            {
+                volumes.TryAdd(effect.Name, effects);
+            }
+        }
+
+        Pairs = pairs.Distinct().ToList();
     }
 
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
+
+    public IReadOnlyDictionary<string, PieceDefinition> Pieces { get; }
+
+    /// <summary>Every piece with every effect heard over it, at the volumes of the scene that plays them together.</summary>
+    public IReadOnlyList<(string Piece, string Effect, float MusicVolume, float EffectVolume)> Pairs { get; }
+
+    public float VolumeOf(string id) => volumes.TryGetValue(id, out float v) ? v : throw new InvalidOperationException($"no scene plays {id}");
+
+    public double LeastSeconds(string id) => leastSeconds.GetValueOrDefault(id, 30);
+
+    /// <summary>The piece the music changes to after this one, for the change of the listening table.</summary>
+    public string NextPiece(string id) => Music.Contains(id) ? Music[(Array.IndexOf(Music, id) + 1) % Music.Length] : id;
+
+    public ListeningTable Table => table ??= new ListeningTable(this);
+
+    ListeningTable? table;
 }
 
 public sealed class GameAudioTests(GameAudioFixture audio) : IClassFixture<GameAudioFixture>
 {
     [Fact]
-    public void EveryPieceLoopsSeamlesslyAfterAtLeastThirtySeconds()
+    public void EveryClipSoundsCleanEvenAndFullOnASmallSpeaker()
+    {
+        var table = audio.Table;
+
+        Assert.Equal(GameAudioFixture.Music.Length + GameAudioFixture.Effects.Length, table.Rows.Count);
+        Assert.True(!table.Faults.Any(), string.Join("\n", table.Faults) + "\n\n" + table);
+    }
+
+    [Fact]
+    public void EveryPieceLoopsSeamlessly()
     {
         foreach (string id in GameAudioFixture.Music)
         {
-            var clip = audio.Clips[id];
-            var s = clip.Samples;
-            Assert.True(clip.Seconds >= 30, $"{id} lasts {clip.Seconds:0.0} s");
-            Assert.True(NoteFileParser.Parse(File.ReadAllText(Path.Combine(AudioTestContent.GameContentRoot, "audio", id + ".yaml")), id).Loop, $"{id} loops");
+            var s = audio.Clips[id].Samples;
+            Assert.True(audio.Pieces[id].Loop, $"{id} loops");
 
             double step = 0;
             for (int i = 1; i < s.Length; i++)
@@ -43,12 +103,11 @@ public sealed class GameAudioTests(GameAudioFixture audio) : IClassFixture<GameA
     }
 
     [Fact]
-    public void EveryClipStaysBelowFullScaleWithoutOffset()
+    public void EveryClipIsAtTheGameRateWithoutOffset()
     {
         foreach (var (id, clip) in audio.Clips)
         {
             float peak = clip.Samples.Max(Math.Abs);
-            Assert.InRange(peak, 0.5f, 0.95f);
             Assert.True(Math.Abs(clip.Samples.Average()) < 2e-3 * peak, $"{id} has an offset of {clip.Samples.Average()}");
             Assert.Equal(Synthesizer.SampleRate, clip.SampleRate);
             Assert.Equal(id, clip.Name);

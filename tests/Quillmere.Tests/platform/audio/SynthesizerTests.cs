@@ -50,14 +50,27 @@ public class SynthesizerTests
     }
 
     [Theory]
-    [InlineData(RingingLoop)]
-    [InlineData("tempo: 60\nreverb: 0.5\nvoices:\n  - { instrument: bass, volume: 3, notes: 'A1+E2+A2:2' }\n  - { instrument: noise, notes: 'C6>C8:0.5' }\n")]
-    public void ClipsStayUnderTheirPeakWithoutOffset(string yaml)
+    // Music over its whole loop; an effect over its loudest 400 ms, however loud its voices were written.
+    [InlineData(RingingLoop, Synthesizer.MusicLoudness)]
+    [InlineData("tempo: 60\nreverb: 0.5\nvoices:\n  - { instrument: bass, volume: 3, notes: 'A1+E2+A2:2' }\n  - { instrument: noise, notes: 'C6>C8:0.5' }\n", Synthesizer.EffectLoudness)]
+    [InlineData("tempo: 60\nvoices:\n  - { instrument: celesta, volume: 0.05, notes: 'E6:0.3' }\n", Synthesizer.EffectLoudness)]
+    public void ClipsComeOutAtTheLoudnessOfTheirKindWithoutOffset(string yaml, double loudness)
     {
-        var s = AudioTestContent.Render(yaml);
+        var piece = AudioTestContent.Parse(yaml);
+        var s = Synthesizer.Render(piece, "test").Samples;
 
-        Assert.Equal(0.89, s.Max(Math.Abs), 3);
+        Assert.Equal(loudness, piece.Loop ? Loudness.Integrated(s, Rate, loop: true) : Loudness.LoudestMoment(s, Rate), tolerance: 0.05);
+        Assert.True(Loudness.TruePeak(s, piece.Loop) <= Synthesizer.TruePeakCeiling + 0.01);
         Assert.True(Math.Abs(s.Average()) < 1e-3, $"offset {s.Average()}");
+    }
+
+    [Fact]
+    public void AClickThatWouldPeakOverTheCeilingAtItsLoudnessComesOutQuieter()
+    {
+        var s = AudioTestContent.Render("tempo: 60\nvoices:\n  - { instrument: sine, notes: 'A4:0.01' }\n");
+
+        Assert.Equal(Synthesizer.TruePeakCeiling, Loudness.TruePeak(s), tolerance: 0.01);
+        Assert.InRange(Loudness.LoudestMoment(s, Rate), Synthesizer.EffectLoudness - 3, Synthesizer.EffectLoudness - 0.25);
     }
 
     [Fact]
