@@ -49,14 +49,21 @@ public sealed record Instrument(string Name, Partial[] Partials, double Attack, 
     /// <summary>A string section: brighter than the pad, quicker to speak.</summary>
     public static readonly Instrument Strings = new("strings", Detuned(Harmonics(8, n => 1.0 / n, _ => Held), 0.0018), Attack: 0.3, Release: 0.9);
 
-    /// <summary>A soft bass: mostly fundamental, a little second and third harmonic so it carries on small speakers.</summary>
+    /// <summary>
+    /// A soft plucked bass. Its fundamental is under what a phone or laptop speaker plays, so it carries a
+    /// full row of harmonics that ring shorter the higher they are: the speaker plays those, and the ear
+    /// hears the low note they belong to.
+    /// </summary>
     public static readonly Instrument Bass = new("bass", new Partial[]
     {
         new(1.0, 1.0, 6.0),
-        new(2.0, 0.35, 3.0),
-        new(3.0, 0.12, 1.5),
-        new(4.0, 0.05, 1.0),
-    }, Attack: 0.015, Release: 0.35);
+        new(2.0, 0.62, 4.0),
+        new(3.0, 0.42, 2.6),
+        new(4.0, 0.27, 1.7),
+        new(5.0, 0.16, 1.2),
+        new(6.0, 0.09, 0.8),
+        new(7.0, 0.04, 0.5),
+    }, Attack: 0.012, Release: 0.35);
 
     /// <summary>A flute: a held, almost pure tone with a gentle vibrato.</summary>
     public static readonly Instrument Flute = new("flute", new Partial[]

@@ -26,7 +26,9 @@ public sealed class GameAudioFixture
     public GameAudioFixture()
     {
         var source = new SynthClipSource(AudioTestContent.GameContentRoot);
-        Clips = Music.Concat(Effects).ToDictionary(id => id, id => source.Get(id) ?? throw new InvalidOperationException($"no note file for {id}"));
+        Clips = Music.Concat(Effects).AsParallel()
+            .Select(id => source.Get(id) ?? throw new InvalidOperationException($"no note file for {id}"))
+            .ToDictionary(clip => clip.Name);
         Pieces = Clips.Keys.ToDictionary(id => id, id =>
         {
             string file = Path.Combine(AudioTestContent.GameContentRoot, "audio", id + ".yaml");
@@ -73,12 +75,15 @@ public sealed class GameAudioFixture
     ListeningTable? table;
 }
 
-public sealed class GameAudioTests(GameAudioFixture audio) : IClassFixture<GameAudioFixture>
+public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<GameAudioFixture>
 {
+    // The table is written out whether or not it passes (dotnet test --logger "console;verbosity=detailed"):
+    // it is how a piece sounds, for whoever edits one.
     [Fact]
     public void EveryClipSoundsCleanEvenAndFullOnASmallSpeaker()
     {
         var table = audio.Table;
+        output.WriteLine(table.ToString());
 
         Assert.Equal(GameAudioFixture.Music.Length + GameAudioFixture.Effects.Length, table.Rows.Count);
         Assert.True(!table.Faults.Any(), string.Join("\n", table.Faults) + "\n\n" + table);
@@ -140,8 +145,8 @@ public sealed class GameAudioTests(GameAudioFixture audio) : IClassFixture<GameA
     [Fact]
     public void RenderingAFileAgainGivesTheSameSamples()
     {
-        var again = new SynthClipSource(AudioTestContent.GameContentRoot).Get("music/main_stage")!;
+        var again = new SynthClipSource(AudioTestContent.GameContentRoot).Get("music/tutorial")!;
 
-        Assert.Equal(audio.Clips["music/main_stage"].Samples, again.Samples);
+        Assert.Equal(audio.Clips["music/tutorial"].Samples, again.Samples);
     }
 }

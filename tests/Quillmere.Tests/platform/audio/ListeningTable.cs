@@ -54,7 +54,7 @@ public sealed class ListeningTable
             };
         }).ToDictionary(r => r.Id);
 
-        foreach (string id in audio.Clips.Keys)
+        foreach (string id in GameAudioFixture.Music.Concat(GameAudioFixture.Effects))
         {
             rows[id] = measured[id];
         }
@@ -73,7 +73,7 @@ public sealed class ListeningTable
         foreach (var r in rows.Values)
         {
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Id,-18} {r.Seconds,6:0.0}s  {r.FirstSample,5:0.00}  {r.WorstEvent,6:0.00}  {r.Loudness,6:0.0} ({r.Target,5:0.0})  {r.TruePeak,6:0.0}     {r.SumPeak,6:0.0}  {r.Clipped,7}  {r.LowEnd * 100,5:0.0} %"));
+                $"{r.Id,-18} {r.Seconds,6:0.00}s  {r.FirstSample,5:0.00}  {r.WorstEvent,6:0.00}  {r.Loudness,6:0.0} ({r.Target,5:0.0})  {r.TruePeak,6:0.0}     {r.SumPeak,6:0.0}  {r.Clipped,7}  {r.LowEnd * 100,5:0.0} %"));
         }
 
         return text.ToString();
