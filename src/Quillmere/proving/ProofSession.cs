@@ -17,6 +17,7 @@ internal sealed class ProofSession : IDisposable
 
     readonly LoadWatch loads;
     readonly List<string> faults = new();
+    string[]? sortedKeys;
 
     ProofSession(SceneRuntime runtime, MemoryPreferences store, LoadWatch loads)
     {
@@ -130,7 +131,7 @@ internal sealed class ProofSession : IDisposable
                 return LeftFor == null ? frames : -1;
             }
 
-            ulong motion = SceneLook.Of(Runtime).Motion;
+            ulong motion = SceneLook.MotionOf(Runtime);
             still = motion == last ? still + 1 : 0;
             last = motion;
             if (still >= 2)
@@ -142,7 +143,19 @@ internal sealed class ProofSession : IDisposable
         return -1;
     }
 
-    public StoreSnapshot Saved() => StoreSnapshot.Of(Store.Values);
+    /// <summary>The saved game now. The keys are sorted once and again only when the store gains one: after the
+    /// stage's start it keeps the same keys.</summary>
+    public StoreSnapshot Saved()
+    {
+        var values = Store.Values;
+        if (sortedKeys == null || sortedKeys.Length != values.Count)
+        {
+            sortedKeys = values.Keys.ToArray();
+            Array.Sort(sortedKeys, StringComparer.Ordinal);
+        }
+
+        return StoreSnapshot.Of(sortedKeys, values);
+    }
 
     /// <summary>A rewarded ad is showing and has not earned its reward yet.</summary>
     public bool AdCounting => Runtime.Ads.Showing is { SecondsLeft: > 0 };

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
@@ -14,7 +15,7 @@ namespace Quillmere.Proving;
 /// </summary>
 public sealed class SceneCopies(ISceneSource source) : ISceneSource
 {
-    static readonly Dictionary<Type, MemberInfo[]> Members = new();
+    static readonly Dictionary<Type, Member[]> Members = new();
 
     readonly Dictionary<string, Scene?> templates = new(StringComparer.Ordinal);
 
@@ -50,21 +51,42 @@ public sealed class SceneCopies(ISceneSource source) : ISceneSource
         }
     }
 
-    /// <summary>The public fields and settable properties of a type: what content can set.</summary>
-    static MemberInfo[] Settable(Type type)
+    /// <summary>
+    /// The public fields and settable properties of a type (what content can set), each with a compiled way to
+    /// read and write it: a copy reads and writes some thousand of them, and reflection would be most of its time.
+    /// </summary>
+    static Member[] Settable(Type type)
     {
         lock (Members)
         {
             if (!Members.TryGetValue(type, out var members))
             {
-                var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly).Cast<MemberInfo>();
+                var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly).Select(f => (MemberInfo)f);
                 var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
                     .Where(p => p.CanRead && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0);
-                members = fields.Concat(properties).ToArray();
+                members = fields.Concat(properties)
+                    .Select(m => Member.Of(type, m))
+                    .Where(m => m.Type != typeof(CallbackList) && !typeof(Delegate).IsAssignableFrom(m.Type))
+                    .ToArray();
                 Members[type] = members;
             }
 
             return members;
+        }
+    }
+
+    /// <summary>A field or property with its type and compiled reading and writing (callbacks filled by the running game are left out).</summary>
+    sealed record Member(Type Type, Func<object, object?> Get, Action<object, object?> Set)
+    {
+        public static Member Of(Type owner, MemberInfo m)
+        {
+            var type = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+            var target = Expression.Parameter(typeof(object));
+            var value = Expression.Parameter(typeof(object));
+            var access = Expression.MakeMemberAccess(Expression.Convert(target, owner), m);
+            var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
+            var set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, type)), target, value).Compile();
+            return new Member(type, get, set);
         }
     }
 
@@ -126,23 +148,7 @@ public sealed class SceneCopies(ISceneSource source) : ISceneSource
         {
             foreach (var m in Settable(from.GetType()))
             {
-                var type = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-                if (type == typeof(CallbackList) || typeof(Delegate).IsAssignableFrom(type))
-                {
-                    // Filled while the game runs, never by content: the new component's own stays.
-                    continue;
-                }
-
-                var value = m is FieldInfo field ? field.GetValue(from) : ((PropertyInfo)m).GetValue(from);
-                var copy = Value(value, to as Component);
-                if (m is FieldInfo set)
-                {
-                    set.SetValue(to, copy);
-                }
-                else
-                {
-                    ((PropertyInfo)m).SetValue(to, copy);
-                }
+                m.Set(to, Value(m.Get(from), to as Component));
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmere.Platform;
 
 namespace Quillmere.Proving;
@@ -6,7 +7,9 @@ namespace Quillmere.Proving;
 /// Two fingerprints of what the player sees. <see cref="Shown"/> says which objects are shown with which
 /// texts and pictures: two moments alike in it and in the store are the same situation for the player.
 /// <see cref="Motion"/> adds where everything stands and how opaque it is: while it still changes from one
-/// frame to the next, something is sliding or fading and the game has not come to rest.
+/// frame to the next, something is sliding or fading and the game has not come to rest. Motion is only
+/// compared within one run of frames, so it takes a text or a picture by the object it is, not by its
+/// letters (<see cref="MotionOf"/>, cheap enough for every frame).
 /// </summary>
 internal readonly record struct SceneLook(ulong Shown, ulong Motion)
 {
@@ -14,7 +17,7 @@ internal readonly record struct SceneLook(ulong Shown, ulong Motion)
     /// the situation); <paramref name="instead"/> stands in for them.</param>
     public static SceneLook Of(SceneRuntime runtime, IReadOnlySet<SceneObject>? unseen = null, ulong instead = 0)
     {
-        var walk = new Walker(unseen);
+        var walk = new Walker(unseen, byLetters: true);
         if (runtime.CurrentScene != null)
         {
             walk.Scene(runtime.CurrentScene);
@@ -26,7 +29,21 @@ internal readonly record struct SceneLook(ulong Shown, ulong Motion)
         return new SceneLook(shown, StableHash.Mix(walk.Motion, (int)(shown ^ (shown >> 32))));
     }
 
-    struct Walker(IReadOnlySet<SceneObject>? unseen)
+    /// <summary>Where everything shown stands, how opaque it is, and which text and picture it shows, for this run only.</summary>
+    public static ulong MotionOf(SceneRuntime runtime)
+    {
+        var walk = new Walker(null, byLetters: false);
+        if (runtime.CurrentScene != null)
+        {
+            walk.Scene(runtime.CurrentScene);
+        }
+
+        walk.Scene(runtime.KeptAlive);
+        walk.Scene(runtime.Overlay);
+        return StableHash.Mix(walk.Motion, (int)(walk.Shown ^ (walk.Shown >> 32)));
+    }
+
+    struct Walker(IReadOnlySet<SceneObject>? unseen, bool byLetters)
     {
         int index;
         public ulong Shown = StableHash.Seed;
@@ -67,7 +84,7 @@ internal readonly record struct SceneLook(ulong Shown, ulong Motion)
                             Motion = StableHash.Mix(Motion, Math.Clamp(label.color.a, 0f, 1f));
                             if (seen)
                             {
-                                Shown = StableHash.Mix(Shown, label.text);
+                                Shown = byLetters ? StableHash.Mix(Shown, label.text) : StableHash.Mix(Shown, RuntimeHelpers.GetHashCode(label.text));
                             }
 
                             break;
@@ -75,7 +92,7 @@ internal readonly record struct SceneLook(ulong Shown, ulong Motion)
                             Motion = StableHash.Mix(Motion, Math.Clamp(image.color.a, 0f, 1f));
                             if (seen && image.sprite != null)
                             {
-                                Shown = StableHash.Mix(Shown, image.sprite.Id);
+                                Shown = byLetters ? StableHash.Mix(Shown, image.sprite.Id) : StableHash.Mix(Shown, RuntimeHelpers.GetHashCode(image.sprite));
                             }
 
                             break;

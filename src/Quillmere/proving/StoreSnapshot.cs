@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmere.Platform;
 
 namespace Quillmere.Proving;
@@ -12,14 +13,19 @@ public sealed class StoreSnapshot : IEquatable<StoreSnapshot>
     readonly int[] values;
     readonly ulong hash;
 
+    // The hash of each key, kept for each array of keys: most snapshots share the array of the one before.
+    static readonly ConditionalWeakTable<string[], ulong[]> KeyHashes = new();
+    static readonly ConditionalWeakTable<string[], Keeping> Kept = new();
+
     StoreSnapshot(string[] keys, int[] values)
     {
         this.keys = keys;
         this.values = values;
+        var keyHashes = KeyHashes.GetValue(keys, static k => k.Select(key => StableHash.Mix(StableHash.Seed, key)).ToArray());
         ulong h = StableHash.Seed;
         for (int i = 0; i < keys.Length; i++)
         {
-            h = StableHash.Mix(StableHash.Mix(h, keys[i]), values[i]);
+            h = StableHash.Mix(h ^ keyHashes[i], values[i]);
         }
 
         hash = h;
@@ -36,6 +42,18 @@ public sealed class StoreSnapshot : IEquatable<StoreSnapshot>
         var list = entries.ToList();
         list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         return new StoreSnapshot(list.Select(e => e.Key).ToArray(), list.Select(e => e.Value).ToArray());
+    }
+
+    /// <summary>The store's values under keys already sorted (by ordinal order), sharing the key array.</summary>
+    internal static StoreSnapshot Of(string[] sortedKeys, IReadOnlyDictionary<string, int> values)
+    {
+        var v = new int[sortedKeys.Length];
+        for (int i = 0; i < sortedKeys.Length; i++)
+        {
+            v[i] = values[sortedKeys[i]];
+        }
+
+        return new StoreSnapshot(sortedKeys, v);
     }
 
     public IEnumerable<KeyValuePair<string, int>> Entries
@@ -60,18 +78,21 @@ public sealed class StoreSnapshot : IEquatable<StoreSnapshot>
     /// <summary>The same moment without the given keys (the view, which moves without any progress).</summary>
     public StoreSnapshot Without(IReadOnlyCollection<string> dropped)
     {
-        var k = new List<string>(keys.Length);
-        var v = new List<int>(keys.Length);
-        for (int i = 0; i < keys.Length; i++)
+        // Kept for each array of keys and set of keys dropped: the result shares its array of keys too.
+        if (!Kept.TryGetValue(keys, out var kept) || !ReferenceEquals(kept.Dropped, dropped))
         {
-            if (!dropped.Contains(keys[i]))
-            {
-                k.Add(keys[i]);
-                v.Add(values[i]);
-            }
+            var at = Enumerable.Range(0, keys.Length).Where(i => !dropped.Contains(keys[i])).ToArray();
+            kept = new Keeping(dropped, at.Select(i => keys[i]).ToArray(), at);
+            Kept.AddOrUpdate(keys, kept);
         }
 
-        return new StoreSnapshot(k.ToArray(), v.ToArray());
+        var v = new int[kept.At.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            v[i] = values[kept.At[i]];
+        }
+
+        return new StoreSnapshot(kept.Keys, v);
     }
 
     /// <summary>
@@ -148,9 +169,12 @@ public sealed class StoreSnapshot : IEquatable<StoreSnapshot>
     }
 
     public bool Equals(StoreSnapshot? other) =>
-        other != null && other.hash == hash && keys.AsSpan().SequenceEqual(other.keys) && values.AsSpan().SequenceEqual(other.values);
+        other != null && other.hash == hash && values.AsSpan().SequenceEqual(other.values)
+        && (ReferenceEquals(keys, other.keys) || keys.AsSpan().SequenceEqual(other.keys));
 
     public override bool Equals(object? obj) => Equals(obj as StoreSnapshot);
 
     public override int GetHashCode() => (int)(hash ^ (hash >> 32));
+
+    sealed record Keeping(IReadOnlyCollection<string> Dropped, string[] Keys, int[] At);
 }

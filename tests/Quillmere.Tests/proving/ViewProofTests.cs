@@ -73,4 +73,25 @@ public sealed class ViewProofTests
         Assert.Equal(ProofStop.TimeCap, report.Stop);
         Assert.Contains("INCOMPLETE: stopped after 3 s, the time cap", ProofReportText.Write(report));
     }
+
+    [Fact]
+    public void The_same_stage_gives_the_same_report_every_time_and_its_json_says_what_the_text_says()
+    {
+        var views = House("\n" + ProofStage.TapArea("Trapdoor", 0, -300, "PlayerMove.ClickAreaMove", 1));
+        views.Add(new FixtureView("Cellar", 5));
+        using var stage = new ProofStage(start: 2, ending: Views + "Outside", views);
+        var first = stage.Prove();
+        var second = stage.Prove();
+
+        Assert.Equal(ProofReportText.Write(first), ProofReportText.Write(second));
+        Assert.Equal(first.DeadEnds.Single().Path.Script, second.DeadEnds.Single().Path.Script);
+        using var json = System.Text.Json.JsonDocument.Parse(ProofReportJson.Write(first));
+        var root = json.RootElement;
+        Assert.False(root.GetProperty("passed").GetBoolean());
+        Assert.True(root.GetProperty("endingReached").GetBoolean());
+        Assert.Equal(first.States, root.GetProperty("states").GetInt32());
+        Assert.Equal(
+            new[] { "tap Screen/ViewArea/LeftArrow", "tap " + Views + "Hall/Trapdoor" },
+            root.GetProperty("deadEnds")[0].GetProperty("way").GetProperty("actions").EnumerateArray().Select(a => a.GetString()));
+    }
 }
