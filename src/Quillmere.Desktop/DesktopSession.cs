@@ -63,6 +63,8 @@ public sealed class DesktopSession : IDisposable
             Scenes = new ContentSceneSource(contentRoot, clips),
             Sprites = sprites,
             Ads = options.ToAdSettings(),
+            Links = options.ToLinkSettings(),
+            DebugStart = options.ToDebugStart(),
             Device = new DeviceInfo { ScreenWidth = width, ScreenHeight = height, Model = options.DeviceModel },
         });
         return Runtime;

@@ -8,7 +8,7 @@ public sealed class TestRuntime : IDisposable
 {
     public const float FrameTime = 1f / 30f;
 
-    public TestRuntime(ISceneSource? scenes = null, MemoryPreferences? prefs = null, AdSettings? ads = null)
+    public TestRuntime(ISceneSource? scenes = null, MemoryPreferences? prefs = null, AdSettings? ads = null, LinkSettings? links = null, DebugStart? debugStart = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
         Audio = new SilentAudioOutput();
@@ -20,6 +20,8 @@ public sealed class TestRuntime : IDisposable
             Browser = Browser,
             Scenes = scenes,
             Ads = ads ?? new AdSettings(),
+            Links = links ?? new LinkSettings(),
+            DebugStart = debugStart,
         });
         Runtime.Loader.RunInBackground = false;
     }

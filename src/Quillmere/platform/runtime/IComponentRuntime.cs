@@ -23,6 +23,12 @@ public interface IComponentRuntime
 
     DeviceInfo Device { get; }
 
+    /// <summary>Where the game's outside links lead.</summary>
+    LinkSettings Links { get; }
+
+    /// <summary>The development start aid of the command line, if one was given.</summary>
+    DebugStart? DebugStart { get; }
+
     AdService Ads { get; }
 
     /// <summary>Loads scenes in the background; the loaded scene replaces the current one.</summary>

@@ -13,4 +13,8 @@ public sealed class RuntimeServices
     public ISpritePreparer Sprites { get; init; } = new NoSpritePreparer();
     public AdSettings Ads { get; init; } = new();
     public DeviceInfo Device { get; init; } = new();
+    public LinkSettings Links { get; init; } = new();
+
+    /// <summary>A start aid from the command line for development; null in a player's game.</summary>
+    public DebugStart? DebugStart { get; init; }
 }

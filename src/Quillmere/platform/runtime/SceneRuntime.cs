@@ -34,6 +34,8 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
         Audio = s.Audio;
         Browser = s.Browser;
         Device = s.Device;
+        Links = s.Links;
+        DebugStart = s.DebugStart;
         Tasks = new TaskScheduler(this);
         Input = new InputRouter(this);
         Loader = new SceneLoader(this, s.Scenes, s.Sprites);
@@ -47,6 +49,8 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
     public IAudioOutput Audio { get; }
     public IBrowser Browser { get; }
     public DeviceInfo Device { get; }
+    public LinkSettings Links { get; }
+    public DebugStart? DebugStart { get; }
     public TaskScheduler Tasks { get; }
     public InputRouter Input { get; }
     public SceneLoader Loader { get; }

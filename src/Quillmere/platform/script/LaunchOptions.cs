@@ -49,6 +49,12 @@ public sealed class LaunchOptions
         "  --banner-unit ID      the banner ad unit to ask for",
         "  --rewarded-unit ID    the rewarded ad unit to ask for",
         "  --device-model NAME   the device model the game sees (default Desktop); an iPad shows no banner",
+        "  --blog-host HOST      the host of the maker's blog, where the privacy policy is",
+        "  --store-host HOST     the host of the Android store, where this game's page is (default play.google.com)",
+        "  --other-game-url URL  the https address of the maker's other game in the iOS store",
+        "  --debug-items LIST    for development: the first stage opens with these items in its box,",
+        "                        item type names joined by commas (item_5_gas,item_6_lighter)",
+        "  --debug-view ID       for development: the first stage opens on the view with this id",
         "  --help                show this text",
         "",
         "Keys: in a stage Left and Right for the arrows, Down or Backspace for the back arrow, Escape asks",
@@ -81,8 +87,21 @@ public sealed class LaunchOptions
     public string BannerUnit { get; private set; } = AdSettings.StandInBannerUnit;
     public string RewardedUnit { get; private set; } = AdSettings.StandInRewardedUnit;
     public string DeviceModel { get; private set; } = DeviceInfo.DesktopModel;
+    public string BlogHost { get; private set; } = LinkSettings.DefaultBlogHost;
+    public string StoreHost { get; private set; } = LinkSettings.DefaultStoreHost;
+    public string OtherGameUrl { get; private set; } = LinkSettings.DefaultOtherGameAddress;
+
+    /// <summary>The item type names of --debug-items, in order; null when not given.</summary>
+    public IReadOnlyList<string>? DebugItems { get; private set; }
+
+    public int? DebugView { get; private set; }
 
     public AdSettings ToAdSettings() => new() { Outcome = Ads, AdSeconds = AdSeconds, BannerUnitId = BannerUnit, RewardedUnitId = RewardedUnit };
+
+    public LinkSettings ToLinkSettings() => new() { BlogHost = BlogHost, StoreHost = StoreHost, OtherGameAddress = OtherGameUrl };
+
+    /// <summary>The development start aid, or null when neither --debug-items nor --debug-view was given.</summary>
+    public DebugStart? ToDebugStart() => DebugItems == null && DebugView == null ? null : new DebugStart(DebugItems, DebugView);
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -173,6 +192,21 @@ public sealed class LaunchOptions
                 case "--device-model":
                     o.DeviceModel = NonEmpty(name, Value());
                     break;
+                case "--blog-host":
+                    o.BlogHost = HostName(name, Value());
+                    break;
+                case "--store-host":
+                    o.StoreHost = HostName(name, Value());
+                    break;
+                case "--other-game-url":
+                    o.OtherGameUrl = SecureAddress(name, Value());
+                    break;
+                case "--debug-items":
+                    o.DebugItems = ParseNames(name, Value());
+                    break;
+                case "--debug-view":
+                    o.DebugView = ParseViewId(name, Value());
+                    break;
                 case "check" when i == 0:
                     o.Command = LaunchCommand.Check;
                     break;
@@ -198,6 +232,40 @@ public sealed class LaunchOptions
 
     static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"option {name} needs a value (see --help)") : value;
+
+    static string HostName(string name, string value) =>
+        LinkSettings.IsHostName(value) ? value : throw new UsageException($"{name}: '{value}' is not a host name, such as example.com");
+
+    static string SecureAddress(string name, string value) =>
+        LinkSettings.IsSecureAddress(value) ? value : throw new UsageException($"{name}: '{value}' is not an https address, such as https://example.com/app");
+
+    /// <summary>Names joined by commas, each made of letters, digits and underscores; the game checks that each is an item type.</summary>
+    static List<string> ParseNames(string name, string value)
+    {
+        var names = new List<string>();
+        foreach (var part in value.Split(','))
+        {
+            string item = part.Trim();
+            if (item.Length == 0 || !item.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+            {
+                throw new UsageException($"{name}: '{value}' is not a list of item type names joined by commas, such as item_5_gas,item_6_lighter");
+            }
+
+            names.Add(item);
+        }
+
+        return names;
+    }
+
+    static int ParseViewId(string name, string value)
+    {
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id) && id != 0)
+        {
+            return id;
+        }
+
+        throw new UsageException($"{name}: '{value}' is not a view id, such as 11 (0 is no view)");
+    }
 
     static (int, int) ParseSize(string value)
     {
