@@ -53,6 +53,11 @@ public static class Program
             }
 
             // Raylib's font reader trusts the file, and a bad one would end the game with a crash.
+            if (options.DebugItems != null && Quillmere.Flow.DebugControl.UnknownItemTypes(options.DebugItems).FirstOrDefault() is { } unknown)
+            {
+                throw new UsageException($"--debug-items: '{unknown}' is not an item type (names as in the item catalogue, such as item_5_gas)");
+            }
+
             if (options.FontFile != null && FontFileCheck.ProblemWithFile(options.FontFile) is { } fontProblem)
             {
                 throw new UsageException($"--font: '{options.FontFile}' cannot be used: {fontProblem}");

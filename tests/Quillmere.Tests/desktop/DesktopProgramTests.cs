@@ -75,6 +75,16 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
+    public void ADebugStartNamingNoItemTypeIsRefusedBeforeTheDataFolderIsMade()
+    {
+        var run = DesktopProgram.Run(window: false, "--data-dir", DataDir, "--debug-items", "item_5_gas,item_99_sled");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--debug-items: 'item_99_sled' is not an item type", run.StandardError);
+        Assert.False(Directory.Exists(DataDir));
+    }
+
+    [Fact]
     public void UnknownOptionIsRefusedBeforeTheDataFolderIsMade()
     {
         var run = DesktopProgram.Run(window: false, "--data-dir", DataDir, "--colour", "blue");

@@ -26,12 +26,12 @@ public sealed class StageFixture : IDisposable
         new(7, Center: 3),
     };
 
-    public StageFixture(bool loadGame = false, int startId = 1, MemoryPreferences? prefs = null, ViewSpec[]? views = null, Action<StageFixture>? before = null, AdSettings? ads = null, ISceneSource? scenes = null)
+    public StageFixture(bool loadGame = false, int startId = 1, MemoryPreferences? prefs = null, ViewSpec[]? views = null, Action<StageFixture>? before = null, AdSettings? ads = null, ISceneSource? scenes = null, DebugStart? debugStart = null)
     {
         // A fresh launch: a test before may have left the language or a registration behind.
         DontDestroyOnNext.ResetForLaunch();
         DontDestroyOnNext.isLoadGame = loadGame;
-        T = new TestRuntime(scenes, prefs, ads);
+        T = new TestRuntime(scenes, prefs, ads, debugStart: debugStart);
 
         Canvas = new SceneObject("Canvas") { Size = new Vector2(1080, 1920) };
         Managers = Canvas.AddChild(new SceneObject("Managers"));

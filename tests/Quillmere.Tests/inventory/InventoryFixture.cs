@@ -34,10 +34,10 @@ public sealed class InventoryFixture : IDisposable
     /// <summary>The flags' names, in step order: the pick-up objects' names and one step no object completes.</summary>
     public static readonly string[] Steps = { "PickGas", "PickLighter", "SomethingElse" };
 
-    public InventoryFixture(bool loadGame = false, MemoryPreferences? prefs = null, Action<InventoryFixture>? before = null, string[]? steps = null)
+    public InventoryFixture(bool loadGame = false, MemoryPreferences? prefs = null, Action<InventoryFixture>? before = null, string[]? steps = null, DebugStart? debugStart = null)
     {
         stepNames = steps ?? Steps;
-        Stage = new StageFixture(loadGame, prefs: prefs, before: s =>
+        Stage = new StageFixture(loadGame, prefs: prefs, debugStart: debugStart, before: s =>
         {
             s.Music.clips = Enumerable.Range(0, 8).Select(i => StageFixture.Clip("se/" + i)).ToArray();
             Build(s);

@@ -51,6 +51,13 @@ public class LaunchOptionsTests
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--fixed-step check", "unexpected argument 'check'")]
     [InlineData("check --size 540x960", "check takes no options")]
+    [InlineData("--blog-host https://blog.example.com", "--blog-host: 'https://blog.example.com' is not a host name")]
+    [InlineData("--store-host play.google.com/x", "--store-host: 'play.google.com/x' is not a host name")]
+    [InlineData("--other-game-url http://apps.apple.com/app/id1", "--other-game-url: 'http://apps.apple.com/app/id1' is not an https address")]
+    [InlineData("--debug-items item_5_gas,,item_6_lighter", "--debug-items: 'item_5_gas,,item_6_lighter' is not a list of item type names")]
+    [InlineData("--debug-items item_5_gas;rm", "--debug-items: 'item_5_gas;rm' is not a list of item type names")]
+    [InlineData("--debug-view 0", "--debug-view: '0' is not a view id")]
+    [InlineData("--debug-view lobby", "--debug-view: 'lobby' is not a view id")]
     public void BadCommandLinesNameTheOption(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => LaunchOptions.Parse(line.Split(' ')));
@@ -60,7 +67,7 @@ public class LaunchOptionsTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--data-dir", "--script", "--fixed-step", "--headless", "--scene", "--size", "--fullscreen", "--font", "--ads", "--ad-seconds", "--help", "check" })
+        foreach (var option in new[] { "--data-dir", "--script", "--fixed-step", "--headless", "--scene", "--size", "--fullscreen", "--font", "--ads", "--ad-seconds", "--blog-host", "--store-host", "--other-game-url", "--debug-items", "--debug-view", "--help", "check" })
         {
             Assert.Contains(option, LaunchOptions.HelpText);
         }
