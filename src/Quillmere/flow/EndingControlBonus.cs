@@ -55,14 +55,18 @@ public sealed class EndingControlBonus : Component
     {
         GameControler.instance?.RestrictPlayerControl();
         PlayerMove.instance?.PushCenterButton();
-        if (pictureAnimation == null)
+
+        // An animation whose object the move back has hidden (one kept in the view the ending began in)
+        // could not run, nor end, and the input would stay locked: the ending screen then shows at once.
+        bool plays = pictureAnimation != null && pictureAnimation.Owner.ActiveInHierarchy && pictureAnimation.animationSprite.Length > 0;
+        if (!plays)
         {
-            Runtime.Log.Write($"EndingControlBonus on {Owner.Path}: no picture animation, the ending screen shows at once");
+            Runtime.Log.Write($"EndingControlBonus on {Owner.Path}: no picture animation that can play here, the ending screen shows at once");
         }
         else
         {
             // Queued after the start: the animation waits on its first picture, so this is in place before it ends.
-            pictureAnimation.StartAnimation();
+            pictureAnimation!.StartAnimation();
             pictureAnimation.AfterAction += StartEnding2;
         }
 
@@ -77,7 +81,7 @@ public sealed class EndingControlBonus : Component
         }
 
         hiddenObject?.SetActive(true);
-        if (pictureAnimation == null)
+        if (!plays)
         {
             StartEnding2();
             GameControler.instance?.PermitPlayerControl();
@@ -108,9 +112,9 @@ public sealed class EndingControlBonus : Component
             check.Fault(this, "no endingScreenObject: set it to the bonus ending screen");
         }
 
-        if (pictureAnimation == null)
+        if (pictureAnimation == null || pictureAnimation.animationSprite.Length == 0)
         {
-            check.Fault(this, "no pictureAnimation: set it to the animation of the bonus ending");
+            check.Fault(this, "no pictureAnimation with pictures: give the ending's PictureAnimation its animationSprite");
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed class FlowContentTests : IDisposable
         "music/title", "music/tutorial", "music/main_stage", "music/bonus_stage", "music/ending",
         "se/arrow", "se/ok", "se/success", "se/page", "se/spare4", "se/spare5", "se/zoom", "se/notice");
 
-    static readonly string[] OwnFiles = { "scenes/TitleScene", "scenes/TutorialScene", "scenes/BonusStageScene", "layouts/dialogs", "layouts/loading", "texts/title", "texts/flow" };
+    static readonly string[] OwnFiles = { "scenes/TitleScene", "scenes/TutorialScene", "scenes/BonusStageScene", "layouts/dialogs", "layouts/loading", "texts/title", "texts/flow", "scenes/EndingTestScene", "layouts/ending_", "layouts/tutorial_guide", "rooms/main/hall_sketch", "texts/ending", "data/main/ending_letter", "data/test/ending_items" };
 
     TestRuntime? t;
 
@@ -59,13 +59,22 @@ public sealed class FlowContentTests : IDisposable
         Assert.Equal(new[] { "TagLocked" }, ShownTags(canvas.Find("BonusCard")!));
         Assert.True(canvas.Find("BonusLocked")!.ActiveSelf);
         Assert.False(canvas.Find("BonusCard/Start")!.ActiveSelf);
-        Assert.Equal("メインステージをクリアすると遊べます", Label(canvas, "LockedMessage"));
+        Assert.Equal("メインステージをクリアすると遊べます", Label(canvas, "BonusLocked/Message"));
         Assert.Equal("はじめから", Label(canvas, "MainCard/TagNew/Label"));
         Assert.Equal(new[] { "music/title" }, t.Audio.Played);
         Assert.Empty(t.Prefs.Values);
 
+        // The tap is answered: the card shakes with its cover and a thud sounds, and it comes back to rest.
+        var card = canvas.Find("BonusCard")!;
+        var rest = card.LocalPosition;
         TapObject("Canvas/BonusCard");
-        t.Frame();
+        Assert.Equal("se/spare4", t.Audio.Played[^1]);
+        t.Run(0.1);
+        Assert.NotEqual(rest, card.LocalPosition);
+        Assert.Equal(card.LocalPosition, canvas.Find("BonusLocked")!.LocalPosition);
+        t.Run(0.5);
+        Assert.Equal(rest, card.LocalPosition);
+        Assert.Equal(rest, canvas.Find("BonusLocked")!.LocalPosition);
         Assert.Equal(SceneController.TitleScene, t.Runtime.CurrentScene!.Name);
 
         TapObject("Canvas/MainCard");
@@ -218,5 +227,20 @@ public sealed class FlowContentTests : IDisposable
         Assert.Equal("タイトルへ戻る", Label(dialogs, "AdYesNo/Window/Card/No/Label"));
         TapObject("Dialogs/AdYesNo/Window/Card/No");
         Assert.False(dialogs.Find("AdYesNo/Window")!.ActiveSelf);
+    }
+
+    // The three links along the top open their pages in the browser, each with the press sound.
+    [Fact]
+    public void The_titles_links_open_the_privacy_policy_the_other_game_and_the_review_page()
+    {
+        var t = Launch();
+        TapObject("Canvas/Links/PrivacyPolicy");
+        TapObject("Canvas/Links/OtherGame");
+        TapObject("Canvas/Links/Review");
+
+        var links = new LinkSettings();
+        Assert.Equal(new[] { URLLink.PrivacyPolicyAddress(links), URLLink.OtherGameAddress(links), URLLink.ReviewAddress(links) }, t.Browser.Opened);
+        Assert.Equal(3, t.Audio.Played.Count(p => p == "se/ok"));
+        Assert.Equal("プライバシーポリシー", Label(t.Runtime.CurrentScene!.Find("Canvas")!, "Links/PrivacyPolicy/Label"));
     }
 }

@@ -26,7 +26,7 @@ public sealed class TitleStartProgramTests : IDisposable
             frames 2
             tap Canvas/MainCard/{tag}
             tap Canvas/BonusLocked
-            tap Canvas/LockedMessage
+            tap Canvas/BonusLocked/Message
             tap Canvas/MainCard
             frames 30
             tap Screen/ViewArea/RightArrow
