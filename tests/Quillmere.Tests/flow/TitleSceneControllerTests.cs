@@ -57,7 +57,7 @@ public sealed class TitleSceneControllerTests
         Assert.Equal(new[] { main - 1 }, Shown(title.mainGameTag));
         Assert.Equal(new[] { bonus }, Shown(title.bonusGameTag));
         bool locked = bonus == 0;
-        Assert.Equal(locked, scene.Find("Canvas/LockedMessage")!.ActiveSelf);
+        Assert.Equal(locked, scene.Find("Canvas/BonusLocked/Message")!.ActiveSelf);
         Assert.Equal(locked, scene.Find("Canvas/BonusLocked")!.ActiveSelf);
         Assert.Equal(!locked, scene.Find("Canvas/BonusCard/Start")!.ActiveSelf);
         Assert.Equal(main < 2, title.isMainGameFirst);

@@ -38,7 +38,7 @@ public sealed class LaunchOptions
         "  --fixed-step          every frame advances exactly 1/30 s, so a script replays the same way",
         "  --headless            run without a window (needs --script; screenshots are skipped)",
         "  --scene NAME          the first scene: TitleScene (the default), TutorialScene, GameScene, BonusStageScene,",
-        "                        or a test stage: SampleScene, ItemTestScene, PuzzleTestScene",
+        "                        or a test stage: SampleScene, ItemTestScene, PuzzleTestScene, EndingTestScene",
         "  --size WxH            window size in pixels (default 540x960, smaller where the screen is; without",
         "                        --size the window opens as the player last left it)",
         "  --fullscreen          start in full screen (F11 toggles it)",
