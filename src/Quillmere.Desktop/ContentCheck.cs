@@ -16,11 +16,12 @@ public static class ContentCheck
 
     /// <param name="fontsFolder">Where the build put the game's font; the texts are measured with what it holds.</param>
     /// <param name="fontNote">Which font the texts were measured with, or why they were not.</param>
-    /// <param name="roughFits">
-    /// Texts that do not fit in a stand-in for the game's font: told, but no fault, since the player's
-    /// font sets them otherwise. With the game's font they are among the faults.
+    /// <param name="notes">
+    /// What is told but is no fault: the texts no label shows, which were not measured, and the texts that
+    /// do not fit in a stand-in for the game's font, since the player's font sets them otherwise (with the
+    /// game's font those are faults).
     /// </param>
-    public static IReadOnlyList<string> Run(string contentRoot, string fontsFolder, out string fontNote, out IReadOnlyList<string> roughFits)
+    public static IReadOnlyList<string> Run(string contentRoot, string fontsFolder, out string fontNote, out IReadOnlyList<string> notes)
     {
         var log = new GameLog();
         var regular = FontSet.Choose(fontsFolder, null, log, out var bold);
@@ -29,15 +30,17 @@ public static class ContentCheck
 
         var report = ContentChecker.Check(contentRoot, new SynthClipSource(contentRoot), fonts);
         var errors = report.Errors.ToList();
-        roughFits = Array.Empty<string>();
+        var told = report.TextsNotShown.Select(t => "note: " + t).ToList();
         if (fonts is { AreTheGames: true })
         {
             errors.AddRange(report.TextsThatDoNotFit);
         }
         else
         {
-            roughFits = report.TextsThatDoNotFit;
+            told.AddRange(report.TextsThatDoNotFit.Select(t => "in the fallback font: " + t));
         }
+
+        notes = told;
 
         string sprites = Path.Combine(contentRoot, ContentFolder.Sprites);
         if (!Directory.Exists(sprites))

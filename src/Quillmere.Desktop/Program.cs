@@ -109,15 +109,15 @@ public static class Program
 
     static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot, FontSet.BesideProgram, out string fontNote, out var roughFits);
+        var errors = ContentCheck.Run(contentRoot, FontSet.BesideProgram, out string fontNote, out var notes);
         foreach (var e in errors)
         {
             Console.Error.WriteLine(e);
         }
 
-        foreach (var t in roughFits)
+        foreach (var n in notes)
         {
-            Console.Error.WriteLine("in the fallback font: " + t);
+            Console.Error.WriteLine(n);
         }
 
         Console.Error.WriteLine(fontNote);

@@ -6,4 +6,6 @@ namespace Quillmere.Messages;
 public sealed class MessageList : DataAsset
 {
     public List<Message> messageList = new();
+
+    public override bool HoldsPlayerTexts => true;
 }

@@ -6,4 +6,6 @@ namespace Quillmere.Progress;
 public sealed class HintList : DataAsset
 {
     public List<Hint> hintList = new();
+
+    public override bool HoldsPlayerTexts => true;
 }

@@ -32,7 +32,7 @@ public static class ContentChecker
         var folder = new ContentFolder(contentRoot);
         if (!Directory.Exists(folder.Root))
         {
-            return new ContentReport(new[] { $"{contentRoot}: no content folder" }, Array.Empty<string>());
+            return new ContentReport(new[] { $"{contentRoot}: no content folder" }, Array.Empty<string>(), Array.Empty<string>());
         }
 
         var errors = new List<ContentException>();
@@ -72,6 +72,9 @@ public static class ContentChecker
             }
         }
 
-        return new ContentReport(errors.Select(e => e.Message).ToList(), fit?.Faults ?? new List<string>());
+        return new ContentReport(
+            errors.Select(e => e.Message).ToList(),
+            fit?.Faults ?? new List<string>(),
+            fit?.NotShown(shared.Assets.Values, shared.TextTables.Values) ?? new List<string>());
     }
 }

@@ -23,8 +23,40 @@ internal sealed class TextFitCheck(LabelFonts fonts)
     readonly TextLayout word = new();
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
+    /// <summary>Where every text laid out was written, so the texts no label shows can be told.</summary>
+    readonly HashSet<(string File, int Line)> laidOut = new();
+
     /// <summary>One message per text that does not fit, at the line that wrote it: "texts/title.yaml:14: en: …".</summary>
     public List<string> Faults { get; } = new();
+
+    /// <summary>
+    /// The texts that no scene's label shows, and so were never laid out: an asset of pages or hints no scene
+    /// names yet, the entries of a text table no label writes.
+    /// </summary>
+    public List<string> NotShown(IEnumerable<DataAsset> assets, IEnumerable<TextTable> tables)
+    {
+        var files = laidOut.Select(t => t.File).ToHashSet(StringComparer.Ordinal);
+        var notes = new List<string>();
+        foreach (var asset in assets.Where(a => a.HoldsPlayerTexts).OrderBy(a => a.AssetId, StringComparer.Ordinal))
+        {
+            string path = ContentFolder.PathOf(ContentFolder.Data, asset.AssetId, ".yaml");
+            if (!files.Contains(path))
+            {
+                notes.Add($"{path}: no scene shows this {asset.GetType().Name}, so its texts were not laid out");
+            }
+        }
+
+        foreach (var table in tables.OrderBy(t => t.Path, StringComparer.Ordinal))
+        {
+            var keys = table.Lines.Where(e => !laidOut.Contains((table.Path, e.JaLine)) && !laidOut.Contains((table.Path, e.EnLine))).Select(e => e.Key).ToList();
+            if (keys.Count > 0)
+            {
+                notes.Add($"{table.Path}: no label shows {string.Join(", ", keys)}, so {(keys.Count == 1 ? "it was" : "they were")} not laid out");
+            }
+        }
+
+        return notes;
+    }
 
     public void Run(ContentBuild build, ContentCheck check)
     {
@@ -103,6 +135,7 @@ internal sealed class TextFitCheck(LabelFonts fonts)
     void Measure(ContentBuild build, ShownText shown, string? builtBy)
     {
         var label = shown.Label;
+        laidOut.Add((shown.File, shown.Line));
         if (label.fontSize <= 0 || label.OwnerOrNull == null)
         {
             return;

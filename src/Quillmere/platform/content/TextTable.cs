@@ -17,6 +17,9 @@ internal sealed class TextTable
 
     public string Path { get; }
 
+    /// <summary>Every entry's key and the lines of its two languages.</summary>
+    public IEnumerable<(string Key, int JaLine, int EnLine)> Lines => entries.Select(e => (e.Key, e.Value.JaLine, e.Value.EnLine));
+
     /// <summary>A copy of an entry; while checking, the copy remembers the lines of its two languages.</summary>
     public LocalText? Find(ContentBuild build, string key)
     {

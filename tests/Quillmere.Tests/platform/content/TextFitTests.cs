@@ -1,3 +1,4 @@
+using Quillmere.Platform.Content;
 using Quillmere.Platform.Text;
 
 namespace Quillmere.Tests.Platform.Content;
@@ -85,6 +86,25 @@ public sealed class TextFitTests : IDisposable
         var error = Assert.Single(Faults());
 
         Assert.Equal("data/notes/ja.yaml:4: ja: \"一⏎二⏎三⏎四⏎五\" (page 2) needs 5 lines, but the window shows 4: it needs one more page, or fewer words, in Note (800 × 240, size 44; scenes/Fit.yaml:6)", error);
+    }
+
+    [Fact]
+    public void Texts_that_no_label_shows_are_told_as_not_laid_out()
+    {
+        content.With("scenes/Fit.yaml", Labels(Label("\"@labels.door\"")))
+            .With("texts/labels.yaml", "door: { ja: \"ドア\", en: \"Door\" }\nspare: { ja: \"予備\", en: \"Spare\" }\n")
+            .With("data/notes/ja.yaml", "type: MessageList\nmessageList:\n  - message: \"一\"\n");
+
+        var report = ContentChecker.Check(content.Root, content.Clips, ContentFolderFixture.Types, Fonts);
+
+        Assert.Empty(report.Errors);
+        Assert.Equal(
+            new[]
+            {
+                "data/notes/ja.yaml: no scene shows this MessageList, so its texts were not laid out",
+                "texts/labels.yaml: no label shows spare, so it was not laid out",
+            },
+            report.TextsNotShown);
     }
 
     [Fact]
