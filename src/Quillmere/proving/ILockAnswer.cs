@@ -21,9 +21,6 @@ public interface ILockAnswer
     /// <summary>The entry held now, as text: the same entry gives the same text (the prover keeps each answer found by it).</summary>
     string Entry { get; }
 
-    /// <summary>What the lock remembers of its entry beyond what it saves (the place of the next press); 0 when nothing.</summary>
-    int EntryMemory { get; }
-
     /// <summary>Every control of the lock: its buttons and its OK.</summary>
     IEnumerable<SceneObject> LockControls { get; }
 

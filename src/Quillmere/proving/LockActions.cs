@@ -88,18 +88,6 @@ internal sealed class LockActions(ProofOptions options, SortedSet<string> treate
         into.Add(book.Get(kind, label + " (" + taps.Count + " taps)", taps.ToArray()));
     }
 
-    /// <summary>What the locks of the scene remember beyond what they save, as one number for the situation.</summary>
-    public static ulong Memory(ProofSession session)
-    {
-        ulong h = StableHash.Seed;
-        foreach (var lockAnswer in Of(session))
-        {
-            h = StableHash.Mix(h, lockAnswer.EntryMemory);
-        }
-
-        return h;
-    }
-
     /// <summary>The locks of the scene: its code locks, and any component that answers for itself (found once per session).</summary>
     static IReadOnlyList<ILockAnswer> Of(ProofSession session)
     {

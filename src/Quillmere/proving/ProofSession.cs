@@ -48,8 +48,8 @@ internal sealed class ProofSession : IDisposable
     /// <summary>The locks of the scene, found once per session (see <see cref="LockActions"/>).</summary>
     public IReadOnlyList<ILockAnswer>? Locks { get; set; }
 
-    /// <summary>The reaction objects of the scene, found once per session (see <see cref="StageItems.Pending"/>).</summary>
-    public List<Inventory.ReactionObject>? Reactions { get; set; }
+    /// <summary>The components' running state the prover reads, found once per session (see <see cref="HiddenState"/>).</summary>
+    public HiddenState? Hidden { get; set; }
 
     /// <summary>Frames run since the session began.</summary>
     public int Frames { get; private set; }

@@ -76,8 +76,6 @@ internal sealed class PuzzleLock : ILockAnswer
 
     public bool IsOpened => puzzle.isPuzzleEnd || puzzle.puzzleReward;
 
-    public int EntryMemory => puzzle.currentInputArrayIndex;
-
     public IEnumerable<SceneObject> LockControls => ok == null ? presses.Values : presses.Values.Append(ok);
 
     public string Entry => Key(puzzle.inputtingArray, puzzle.currentInputArrayIndex);

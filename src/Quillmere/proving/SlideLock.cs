@@ -61,8 +61,6 @@ internal sealed class SlideLock : ILockAnswer
 
     public bool IsOpened => puzzle.isEnd;
 
-    public int EntryMemory => 0;
-
     public IEnumerable<SceneObject> LockControls => cells.Values;
 
     public string Entry => string.Join(",", puzzle.panelArray);

@@ -67,22 +67,6 @@ internal static class StageItems
         return (slots, look);
     }
 
-    /// <summary>
-    /// Which opened objects will close at the next center move: an object opened, then left open by a pick-up
-    /// that dropped the center move's callbacks, looks the same but stays open.
-    /// </summary>
-    public static ulong Pending(ProofSession session)
-    {
-        session.Reactions ??= session.Runtime.CurrentScene!.AllObjects().SelectMany(o => o.Components.OfType<ReactionObject>()).ToList();
-        ulong h = StableHash.Seed;
-        foreach (var r in session.Reactions)
-        {
-            h = StableHash.Mix(h, r.bClick ? 1 : 0);
-        }
-
-        return h;
-    }
-
     /// <summary>Every item type a component of the scene names in a field, and every combination those make.</summary>
     public static SortedSet<Item.Type> Named(Scene scene)
     {

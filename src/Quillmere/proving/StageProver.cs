@@ -366,7 +366,7 @@ public sealed class StageProver
     static ulong Look(ProofSession s)
     {
         var (slots, box) = StageItems.Box();
-        return SceneLook.Of(s.Runtime, slots, box ^ LockActions.Memory(s) ^ StageItems.Pending(s)).Shown;
+        return SceneLook.Of(s.Runtime, slots, box ^ HiddenState.Of(s)).Shown;
     }
 
     int Expect(int id, string what)

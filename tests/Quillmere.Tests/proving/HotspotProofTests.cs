@@ -71,4 +71,16 @@ public sealed class HotspotProofTests
         // not reported again.
         Assert.Empty(report.HintProblems);
     }
+
+    [Fact]
+    public void A_proof_that_meets_more_states_than_its_cap_says_so_and_fails()
+    {
+        using var stage = Hall(withBox: true);
+        var report = stage.Prove(new ProofOptions { MaxStates = 2 });
+
+        Assert.Equal(ProofStop.StateCap, report.Stop);
+        Assert.False(report.Passed);
+        Assert.Empty(report.DeadEnds);
+        Assert.Contains("INCOMPLETE: stopped at 2 states of progress, the state cap (--max-states)", ProofReportText.Write(report));
+    }
 }
