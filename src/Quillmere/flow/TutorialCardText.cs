@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Flow;
 
@@ -30,6 +31,18 @@ public sealed class TutorialCardText : Component
         }
 
         Apply();
+    }
+
+    /// <summary>Every card's words may come up on the label.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        foreach (var text in texts)
+        {
+            if (text != null)
+            {
+                check.Shows(label ?? Owner.GetComponent<TextLabel>(), text);
+            }
+        }
     }
 
     protected internal override void OnFrame(float deltaTime) => Apply();
