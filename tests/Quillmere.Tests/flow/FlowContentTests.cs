@@ -105,7 +105,7 @@ public sealed class FlowContentTests : IDisposable
     }
 
     [Fact]
-    public void An_unlocked_bonus_card_can_be_tapped_and_its_stage_goes_back_to_the_title()
+    public void An_unlocked_bonus_card_opens_its_stage_on_the_morning_story_and_the_stage_goes_back_to_the_title()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("gameStatus0", 3);
@@ -119,7 +119,9 @@ public sealed class FlowContentTests : IDisposable
         Assert.False(DontDestroyOnNext.isLoadGame);
         Assert.Equal("music/bonus_stage", t.Audio.Played[^1]);
 
-        TapObject("Canvas/BackToTitle");
+        // A new game of the bonus stage opens on the morning's story; its way back is the scene switch's.
+        Assert.True(t.Runtime.CurrentScene!.Find("Screen/MessageWindows/MorningStory/Window")!.ActiveInHierarchy);
+        t.Runtime.CurrentScene!.Find("Screen/SceneSwitch")!.GetComponent<SceneController>()!.NextTitleScene();
         t.Frame();
         Assert.Equal(SceneController.TitleScene, t.Runtime.CurrentScene!.Name);
         Assert.True(DontDestroyOnNext.isLoadGame);
