@@ -193,38 +193,24 @@ internal sealed class KerningPairs
 
     static int CoverageIndex(FontBytes coverage, int glyph)
     {
-        int format = coverage.U16(0), count = coverage.U16(2);
+        int count = coverage.U16(2);
+        if (coverage.U16(0) != 1)
+        {
+            int range = RangeOf(coverage, 4, count, glyph);
+            return range < 0 ? -1 : coverage.U16(range + 4) + glyph - coverage.U16(range);
+        }
+
         int lo = 0, hi = count - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            if (format == 1)
+            int g = coverage.U16(4 + 2 * mid);
+            if (g == glyph)
             {
-                int g = coverage.U16(4 + 2 * mid);
-                if (g == glyph)
-                {
-                    return mid;
-                }
+                return mid;
+            }
 
-                (lo, hi) = g < glyph ? (mid + 1, hi) : (lo, mid - 1);
-            }
-            else
-            {
-                int at = 4 + 6 * mid;
-                int start = coverage.U16(at), end = coverage.U16(at + 2);
-                if (glyph < start)
-                {
-                    hi = mid - 1;
-                }
-                else if (glyph > end)
-                {
-                    lo = mid + 1;
-                }
-                else
-                {
-                    return coverage.U16(at + 4) + glyph - start;
-                }
-            }
+            (lo, hi) = g < glyph ? (mid + 1, hi) : (lo, mid - 1);
         }
 
         return -1;
@@ -238,26 +224,33 @@ internal sealed class KerningPairs
             return glyph >= first && glyph < first + count ? classes.U16(6 + 2 * (glyph - first)) : 0;
         }
 
-        int lo = 0, hi = classes.U16(2) - 1;
+        int range = RangeOf(classes, 4, classes.U16(2), glyph);
+        return range < 0 ? 0 : classes.U16(range + 4);
+    }
+
+    /// <summary>Where the sorted ranges (first glyph, last glyph, value) from <paramref name="at"/> hold the glyph; -1 when none does.</summary>
+    static int RangeOf(FontBytes table, int at, int count, int glyph)
+    {
+        int lo = 0, hi = count - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            int at = 4 + 6 * mid;
-            if (glyph < classes.U16(at))
+            int record = at + 6 * mid;
+            if (glyph < table.U16(record))
             {
                 hi = mid - 1;
             }
-            else if (glyph > classes.U16(at + 2))
+            else if (glyph > table.U16(record + 2))
             {
                 lo = mid + 1;
             }
             else
             {
-                return classes.U16(at + 4);
+                return record;
             }
         }
 
-        return 0;
+        return -1;
     }
 
     /// <summary>The older kern table: horizontal format 0 subtables of sorted pairs.</summary>

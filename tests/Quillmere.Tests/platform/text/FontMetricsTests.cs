@@ -36,7 +36,8 @@ public class FontMetricsTests
 
     // 'A' is glyph 1: "AA" set 50 units closer by a pair, 70 by classes.
     static readonly byte[] PairFormat1 = Bytes(1, 12, 4, 0, 1, 18, /* coverage */ 1, 1, 1, /* pair set */ 1, 1, -50 & 0xFFFF);
-    static readonly byte[] PairFormat2 = Bytes(2, 24, 4, 0, 30, 30, 2, 2, 0, 0, 0, -70 & 0xFFFF, /* coverage */ 1, 1, 1, /* classes */ 1, 1, 1, 1);
+    static readonly byte[] PairFormat2 = Bytes(2, 24, 4, 0, 34, 44, 2, 2, 0, 0, 0, -70 & 0xFFFF,
+        /* coverage by ranges */ 2, 1, 1, 1, 0, /* first classes by ranges */ 2, 1, 1, 1, 1, /* second classes by list */ 1, 1, 1, 1);
 
     public static TheoryData<string, byte[], float> Kerning => new()
     {
