@@ -44,7 +44,7 @@ public static class Loudness
     /// </summary>
     public static double LoudestMoment(ReadOnlySpan<float> samples, int sampleRate)
     {
-        var weighted = KWeighted(samples, sampleRate, warmUp: ReadOnlySpan<float>.Empty);
+        var weighted = KWeighted(samples, sampleRate);
         int block = (int)Math.Round(BlockSeconds * sampleRate);
         int hop = Math.Max(1, sampleRate / 100);
 
@@ -78,24 +78,22 @@ public static class Loudness
     }
 
     /// <summary>The true peak as a level (1 is full scale) rather than in decibels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static double TruePeakLevel(ReadOnlySpan<float> samples, bool loop)
     {
-        var padded = Padded(samples, loop);
         var taps = Interpolator.Value;
+        int half = InterpolatorTaps / 2;
+        int lanes = Vector<float>.Count;
         double peak = 0;
-        var lanes = Vector<float>.Count;
-        for (int i = 0; i < samples.Length; i++)
+        foreach (float s in samples)
         {
-            float s = Math.Abs(samples[i]);
-            if (s > peak)
-            {
-                peak = s;
-            }
+            peak = Math.Max(peak, Math.Abs(s));
         }
 
         // Between two samples the curve can only overshoot where the samples themselves are loud; quiet
         // stretches (under half the loudest sample) cannot reach the peak and are not interpolated.
         float worth = (float)(peak * 0.5);
+        Span<float> edge = stackalloc float[InterpolatorTaps];
         for (int i = 0; i < samples.Length; i++)
         {
             if (Math.Abs(samples[i]) < worth && (i + 1 >= samples.Length || Math.Abs(samples[i + 1]) < worth))
@@ -103,7 +101,25 @@ public static class Loudness
                 continue;
             }
 
-            var window = padded.AsSpan(i + 1, InterpolatorTaps);
+            // The 32 samples around the point: read in place, or at the ends from the loop's other end or silence.
+            int first = i - half + 1;
+            scoped ReadOnlySpan<float> window;
+            if (first >= 0 && first + InterpolatorTaps <= samples.Length)
+            {
+                window = samples.Slice(first, InterpolatorTaps);
+            }
+            else
+            {
+                for (int k = 0; k < InterpolatorTaps; k++)
+                {
+                    int at = first + k;
+                    edge[k] = loop ? samples[((at % samples.Length) + samples.Length) % samples.Length]
+                        : at >= 0 && at < samples.Length ? samples[at] : 0f;
+                }
+
+                window = edge;
+            }
+
             for (int phase = 1; phase < Oversampling; phase++)
             {
                 var coefficients = taps[phase];
@@ -111,7 +127,7 @@ public static class Loudness
                 int k = 0;
                 for (; k + lanes <= InterpolatorTaps; k += lanes)
                 {
-                    sum += Vector.Dot(new Vector<float>(window[k..]), new Vector<float>(coefficients[k..]));
+                    sum += Vector.Dot(new Vector<float>(window[k..]), new Vector<float>(coefficients, k));
                 }
 
                 for (; k < InterpolatorTaps; k++)
@@ -128,24 +144,6 @@ public static class Loudness
 
     const int Oversampling = 4;
     const int InterpolatorTaps = 32;
-
-    // The samples with room for the interpolator on both sides: a loop's own other end, or silence.
-    static float[] Padded(ReadOnlySpan<float> samples, bool loop)
-    {
-        int half = InterpolatorTaps / 2;
-        var padded = new float[samples.Length + InterpolatorTaps + 1];
-        samples.CopyTo(padded.AsSpan(half));
-        if (loop && samples.Length > 0)
-        {
-            for (int i = 0; i < half; i++)
-            {
-                padded[half - 1 - i] = samples[((samples.Length - 1 - i) % samples.Length + samples.Length) % samples.Length];
-                padded[half + samples.Length + i] = samples[i % samples.Length];
-            }
-        }
-
-        return padded;
-    }
 
     // For each point a quarter, a half and three quarters of the way to the next sample, the weights of the
     // 32 samples around it: a sinc shaped by a Hann window, passing everything up to 20 kHz unchanged.
@@ -183,21 +181,28 @@ public static class Loudness
     static int HopOf(int sampleRate) => (int)Math.Round(BlockSeconds * sampleRate / StepsPerBlock);
 
     /// <summary>The mean square of every 400 ms block of the K-weighted clip, a new block every 100 ms.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static List<double> BlockPowers(ReadOnlySpan<float> samples, int sampleRate, bool loop, int hop)
     {
-        int block = hop * StepsPerBlock;
         var powers = new List<double>();
-        if (samples.Length == 0)
+        int n = samples.Length;
+        if (n == 0)
         {
             return powers;
         }
 
         // A loop's filters are warmed by its last second, as they would be on the second time round.
-        var warmUp = loop ? samples[Math.Max(0, samples.Length - sampleRate)..] : ReadOnlySpan<float>.Empty;
-        var weighted = KWeighted(samples, sampleRate, warmUp);
-        int n = weighted.Length;
+        var shelf = Biquad.Shelf(sampleRate);
+        var highPass = Biquad.HighPass(sampleRate);
+        if (loop)
+        {
+            foreach (float s in samples[Math.Max(0, n - sampleRate)..])
+            {
+                highPass.Next(shelf.Next(s));
+            }
+        }
 
-        // Sums of squares per hop; a block is four neighbouring hops (round the join for a loop).
+        // Sums of squares per hop, filtered on the way; a block is four neighbouring hops (round the join for a loop).
         int hops = loop ? (n + hop - 1) / hop : n / hop;
         var hopSums = new double[hops];
         for (int h = 0; h < hops; h++)
@@ -206,14 +211,15 @@ public static class Loudness
             int to = Math.Min(n, (h + 1) * hop);
             for (int i = h * hop; i < to; i++)
             {
-                sum += (double)weighted[i] * weighted[i];
+                double y = highPass.Next(shelf.Next(samples[i]));
+                sum += y * y;
             }
 
             hopSums[h] = sum;
         }
 
         int blocks = loop ? hops : hops - StepsPerBlock + 1;
-        double length = loop ? (double)n / hops * StepsPerBlock : block;
+        double length = loop ? (double)n / hops * StepsPerBlock : hop * StepsPerBlock;
         for (int b = 0; b < blocks; b++)
         {
             double sum = 0;
@@ -252,17 +258,11 @@ public static class Loudness
     internal static (double[] Shelf, double[] HighPass) Coefficients(int sampleRate) =>
         (Biquad.Shelf(sampleRate).Coefficients, Biquad.HighPass(sampleRate).Coefficients);
 
-    /// <summary>The clip through the two K-weighting filters, which start from the warm-up samples.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static float[] KWeighted(ReadOnlySpan<float> samples, int sampleRate, ReadOnlySpan<float> warmUp)
+    /// <summary>The clip through the two K-weighting filters.</summary>
+    static float[] KWeighted(ReadOnlySpan<float> samples, int sampleRate)
     {
         var shelf = Biquad.Shelf(sampleRate);
         var highPass = Biquad.HighPass(sampleRate);
-        foreach (float s in warmUp)
-        {
-            highPass.Next(shelf.Next(s));
-        }
-
         var output = new float[samples.Length];
         for (int i = 0; i < samples.Length; i++)
         {

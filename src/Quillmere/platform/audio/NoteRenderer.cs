@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -23,6 +22,11 @@ internal sealed class NoteRenderer
     readonly double q;
     readonly float[] attackCurve;
     readonly float[] releaseCurve;
+
+    // Room for one note, kept for the next: a renderer works one stretch of one voice, and the buffers go
+    // with it. (A shared pool would keep the longest bell's buffers of every core for the rest of the run.)
+    float[] note = Array.Empty<float>();
+    double[] phases = Array.Empty<double>();
 
     public NoteRenderer(VoiceDefinition voice, int sampleRate)
     {
@@ -61,7 +65,12 @@ internal sealed class NoteRenderer
             return;
         }
 
-        var buffer = ArrayPool<float>.Shared.Rent(length);
+        if (note.Length < length)
+        {
+            note = new float[length];
+        }
+
+        var buffer = note;
         Array.Clear(buffer, 0, length);
         double gain = velocity * instrument.Gain;
         for (int p = 0; p < pitches.Length; p++)
@@ -96,7 +105,6 @@ internal sealed class NoteRenderer
             into[k] += from[k];
         }
 
-        ArrayPool<float>.Shared.Return(buffer);
     }
 
     // Softer notes are darker: overtones lose more than the fundamental does.
@@ -216,7 +224,12 @@ internal sealed class NoteRenderer
     void AddSwept(float[] buffer, int length, int holdSamples, NotePitch pitch, double gain, double velocity)
     {
         var table = sineTable;
-        var phase = ArrayPool<double>.Shared.Rent(length);
+        if (phases.Length < length)
+        {
+            phases = new double[length];
+        }
+
+        var phase = phases;
         double step = holdSamples > 0 ? Math.Pow(pitch.To / pitch.From, 1.0 / holdSamples) : 1.0;
         double f = pitch.From / sampleRate;
         double cycles = 0;
@@ -294,7 +307,6 @@ internal sealed class NoteRenderer
             }
         }
 
-        ArrayPool<double>.Shared.Return(phase);
     }
 
     static double Wrap(double cycles) => cycles - Math.Floor(cycles);

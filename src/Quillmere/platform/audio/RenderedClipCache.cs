@@ -100,12 +100,18 @@ public sealed class RenderedClipCache(string folder)
         try
         {
             Directory.CreateDirectory(Folder);
-            var bytes = new byte[12 + clip.Samples.Length * 4];
-            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), clip.SampleRate);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.Samples.Length);
-            Buffer.BlockCopy(clip.Samples, 0, bytes, 12, clip.Samples.Length * 4);
-            File.WriteAllBytes(temp, bytes);
+            Span<byte> header = stackalloc byte[12];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], clip.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], clip.Samples.Length);
+
+            // Written straight from the samples, as they are read: no second copy of a piece in memory.
+            using (var file = File.Create(temp))
+            {
+                file.Write(header);
+                file.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+            }
+
             File.Move(temp, path, overwrite: true);
             Prune(clip.Name);
         }

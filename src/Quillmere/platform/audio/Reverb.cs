@@ -21,37 +21,62 @@ public static class Reverb
     // The combs work through the piece a stretch at a time, side by side; each keeps only the history it looks back on.
     const int Stretch = 1 << 16;
 
+    /// <summary>
+    /// A room listening to a piece as it is fed, a stretch at a time: it keeps only the few thousand samples
+    /// of history its filters look back on, so a piece of minutes needs no second copy of itself.
+    /// </summary>
+    public sealed class Room
+    {
+        readonly Comb[] combs;
+        readonly AllPass[] allPasses;
+        readonly float[] stretch = new float[Stretch];
+        readonly float[] sum = new float[Stretch];
+
+        public Room(double room, int sampleRate)
+        {
+            double scale = sampleRate / 44100.0;
+            combs = combDelays.Select(d =>
+            {
+                int delay = Math.Max(Vector<float>.Count + 1, (int)(d * scale));
+                return new Comb(delay, (float)Math.Pow(10, -3.0 * delay / (room * sampleRate)));
+            }).ToArray();
+            allPasses = allPassDelays.Select(d => new AllPass(Math.Max(Vector<float>.Count, (int)(d * scale)))).ToArray();
+        }
+
+        /// <summary>Hears the input and writes its echo (without the dry sound) into <paramref name="echo"/>, as long as the input.</summary>
+        public void Hear(ReadOnlySpan<float> input, Span<float> echo)
+        {
+            for (int from = 0; from < input.Length; from += Stretch)
+            {
+                int count = Math.Min(Stretch, input.Length - from);
+                input.Slice(from, count).CopyTo(stretch);
+                Parallel.For(0, combs.Length, c => combs[c].Process(stretch, 0, count));
+
+                // Summed in their fixed order, whichever finished first: the same piece always gives the same echo.
+                var total = sum.AsSpan(0, count);
+                total.Clear();
+                foreach (var comb in combs)
+                {
+                    Accumulate(total, comb.Output.AsSpan(0, count));
+                }
+
+                Scale(total, 1f / combDelays.Length);
+                foreach (var allPass in allPasses)
+                {
+                    allPass.Process(sum, count);
+                }
+
+                total.CopyTo(echo.Slice(from, count));
+            }
+        }
+    }
+
     /// <summary>The echo of the input (without the dry sound), as long as the input.</summary>
     public static float[] Wet(float[] input, double room, int sampleRate)
     {
-        double scale = sampleRate / 44100.0;
-        var combs = combDelays.Select(d =>
-        {
-            int delay = Math.Max(Vector<float>.Count + 1, (int)(d * scale));
-            return new Comb(delay, (float)Math.Pow(10, -3.0 * delay / (room * sampleRate)));
-        }).ToArray();
-
-        var sum = new float[input.Length];
-        for (int from = 0; from < input.Length; from += Stretch)
-        {
-            int count = Math.Min(Stretch, input.Length - from);
-            Parallel.For(0, combs.Length, c => combs[c].Process(input, from, count));
-            // Summed in their fixed order, whichever finished first: the same piece always gives the same echo.
-            foreach (var comb in combs)
-            {
-                Accumulate(sum.AsSpan(from, count), comb.Output.AsSpan(0, count));
-            }
-        }
-
-        Scale(sum, 1f / combDelays.Length);
-        var output = new float[input.Length];
-        foreach (int d in allPassDelays)
-        {
-            AllPass(sum, output, Math.Max(Vector<float>.Count, (int)(d * scale)));
-            (sum, output) = (output, sum);
-        }
-
-        return sum;
+        var echo = new float[input.Length];
+        new Room(room, sampleRate).Hear(input, echo);
+        return echo;
     }
 
     /// <summary>y[n] = x[n] + g ((1 - a) y[n - d] + a y[n - d - 1]), keeping the last d + 1 outputs between stretches.</summary>
@@ -92,40 +117,54 @@ public static class Reverb
         }
     }
 
-    // y[n] = -g x[n] + x[n - d] + g y[n - d]
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void AllPass(float[] x, float[] y, int delay)
+    /// <summary>y[n] = -g x[n] + x[n - d] + g y[n - d], in place, keeping the last d inputs and outputs between stretches.</summary>
+    sealed class AllPass(int delay)
     {
-        int lanes = Vector<float>.Count;
-        const float g = AllPassGain;
-        int i = 0;
-        for (; i < Math.Min(delay, x.Length); i++)
-        {
-            y[i] = -g * x[i];
-        }
+        // [0, d): the last inputs (outputs), oldest first; [d, d + count): those of the stretch being worked.
+        readonly float[] inputs = new float[delay + Stretch];
+        readonly float[] outputs = new float[delay + Stretch];
 
-        var vg = new Vector<float>(g);
-        for (; i + lanes <= x.Length; i += lanes)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Process(float[] samples, int count)
         {
-            var v = new Vector<float>(x, i - delay) + vg * (new Vector<float>(y, i - delay) - new Vector<float>(x, i));
-            v.CopyTo(y, i);
-        }
+            int lanes = Vector<float>.Count;
+            const float g = AllPassGain;
+            var vg = new Vector<float>(g);
+            Array.Copy(samples, 0, inputs, delay, count);
+            for (int done = 0; done < count;)
+            {
+                // At most d samples at a time, so each looks back only on outputs already made.
+                int m = Math.Min(delay, count - done);
+                int j = done;
+                for (; j + lanes <= done + m; j += lanes)
+                {
+                    var v = new Vector<float>(inputs, j) + vg * (new Vector<float>(outputs, j) - new Vector<float>(inputs, delay + j));
+                    v.CopyTo(outputs, delay + j);
+                }
 
-        for (; i < x.Length; i++)
-        {
-            y[i] = x[i - delay] + g * (y[i - delay] - x[i]);
+                for (; j < done + m; j++)
+                {
+                    outputs[delay + j] = inputs[j] + g * (outputs[j] - inputs[delay + j]);
+                }
+
+                done += m;
+            }
+
+            Array.Copy(outputs, delay, samples, 0, count);
+            Array.Copy(inputs, count, inputs, 0, delay);
+            Array.Copy(outputs, count, outputs, 0, delay);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Scale(float[] samples, float gain)
+    static void Scale(Span<float> samples, float gain)
     {
         int lanes = Vector<float>.Count;
         var vg = new Vector<float>(gain);
         int i = 0;
         for (; i + lanes <= samples.Length; i += lanes)
         {
-            (new Vector<float>(samples, i) * vg).CopyTo(samples, i);
+            (new Vector<float>(samples[i..]) * vg).CopyTo(samples[i..]);
         }
 
         for (; i < samples.Length; i++)

@@ -187,34 +187,38 @@ public static class Synthesizer
     /// <summary>The notes of one voice from <see cref="FirstNote"/> up to <see cref="EndNote"/>: from sample <see cref="Offset"/>, <see cref="Length"/> samples until they have died away.</summary>
     readonly record struct Stretch(int Voice, int FirstNote, int EndNote, int Offset, int Length);
 
+    // The room hears the dry piece a stretch at a time and its echo is added behind it: every stretch is
+    // heard before its own echo lands on it, so no second copy of the piece is made.
     static void AddRoom(float[] mix, PieceDefinition piece, bool loop)
     {
         float wet = (float)piece.Reverb;
         int n = mix.Length;
-        if (!loop)
+        var room = new Reverb.Room(piece.Room, SampleRate);
+        const int Stretch = 1 << 16;
+        var heard = new float[Stretch];
+        var echo = new float[Stretch];
+
+        // A loop lets the room fill with the end of its turn first, as it would on the second time round.
+        if (loop)
         {
-            var echo = Reverb.Wet(mix, piece.Room, SampleRate);
-            for (int i = 0; i < n; i++)
+            int warmUp = (int)(EchoWarmUp * piece.Room * SampleRate);
+            for (int from = 0; from < warmUp; from += Stretch)
             {
-                mix[i] += wet * echo[i];
+                int count = Math.Min(Stretch, warmUp - from);
+                for (int i = 0; i < count; i++)
+                {
+                    heard[i] = mix[(((from + i - warmUp) % n) + n) % n];
+                }
+
+                room.Hear(heard.AsSpan(0, count), echo);
             }
-
-            return;
         }
 
-        // Let the room fill with the end of the turn before the turn is kept, as it would on the second time round.
-        int warmUp = (int)(EchoWarmUp * piece.Room * SampleRate);
-        var input = new float[warmUp + n];
-        for (int i = 0; i < warmUp; i++)
+        for (int from = 0; from < n; from += Stretch)
         {
-            input[i] = mix[(((i - warmUp) % n) + n) % n];
-        }
-
-        Array.Copy(mix, 0, input, warmUp, n);
-        var looped = Reverb.Wet(input, piece.Room, SampleRate);
-        for (int i = 0; i < n; i++)
-        {
-            mix[i] += wet * looped[warmUp + i];
+            int count = Math.Min(Stretch, n - from);
+            room.Hear(mix.AsSpan(from, count), echo);
+            AddScaled(mix.AsSpan(from, count), echo.AsSpan(0, count), wet);
         }
     }
 
