@@ -28,10 +28,10 @@ public static class Program
         string? contentRoot;
         try
         {
-            if (args.Length > 0 && args[0] == "prove")
+            if (args.Length > 0 && args[0] is "prove" or "listen")
             {
                 var root = ContentLocator.Find() ?? throw new UsageException("the game's content folder was not found beside the program or in the repository");
-                return ProveCommand.Run(args[1..], root);
+                return args[0] == "prove" ? ProveCommand.Run(args[1..], root) : ListenCommand.Run(args[1..], root, Console.Out);
             }
 
             options = LaunchOptions.Parse(args);

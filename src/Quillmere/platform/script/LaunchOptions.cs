@@ -27,6 +27,8 @@ public sealed class LaunchOptions
         "       Quillmere.Desktop prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--language ja|en]",
         "                                    play a stage through every situation it can reach: its dead ends, hints",
         "                                    that name a step no longer doable, missing texts, a walkthrough (README)",
+        "       Quillmere.Desktop listen [DIR]  write every piece and effect as a WAV file into DIR (default ./listen)",
+        "                                    with its length, loudness and true peak",
         "",
         "Options:",
         "  --data-dir DIR        folder for the saves (prefs.db) and the log (log.txt)",

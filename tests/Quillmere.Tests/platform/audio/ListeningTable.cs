@@ -21,6 +21,10 @@ public sealed class ListeningTable
     // The deepest the mixer's limiter may dip when an effect meets the music: a safety net, not a squash.
     public const double LimiterDepthLimit = 1.5;
 
+    // How far an effect, as its scene plays it, stands over the music of that scene: heard, never a jolt.
+    public const double LeastOverMusic = 1.5;
+    public const double MostOverMusic = 6.0;
+
     // Where each effect is mixed over each piece: fixed, so a failure can be played again.
     const int MixesPerPair = 8;
     const int Seed = 21;
@@ -69,11 +73,11 @@ public sealed class ListeningTable
     public override string ToString()
     {
         var text = new StringBuilder();
-        text.AppendLine("clip               length  first  events  loudness (target)  true peak  sum peak  clipped  low end");
+        text.AppendLine("clip               length  first  events  loudness (target)  over music  true peak  sum peak  clipped  low end");
         foreach (var r in rows.Values)
         {
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Id,-18} {r.Seconds,6:0.00}s  {r.FirstSample,5:0.00}  {r.WorstEvent,6:0.00}  {r.Loudness,6:0.0} ({r.Target,5:0.0})  {r.TruePeak,6:0.0}     {r.SumPeak,6:0.0}  {r.Clipped,7}  {r.LowEnd * 100,5:0.0} %"));
+                $"{r.Id,-18} {r.Seconds,6:0.00}s  {r.FirstSample,5:0.00}  {r.WorstEvent,6:0.00}  {r.Loudness,6:0.0} ({r.Target,5:0.0})  {(r.Music ? "" : $"{r.OverMusicLeast:0.0} to {r.OverMusicMost:0.0}"),10}  {r.TruePeak,6:0.0}     {r.SumPeak,6:0.0}  {r.Clipped,7}  {r.LowEnd * 100,5:0.0} %"));
         }
 
         return text.ToString();
@@ -310,6 +314,14 @@ public sealed class ListeningTable
                 row.SumPeak = Math.Max(row.SumPeak, mix.SumPeak);
             }
         }
+
+        foreach (var pair in audio.Pairs)
+        {
+            var effect = rows[pair.Effect];
+            double over = effect.Loudness + 20 * Math.Log10(pair.EffectVolume) - (rows[pair.Piece].Loudness + 20 * Math.Log10(pair.MusicVolume));
+            effect.OverMusicLeast = Math.Min(effect.OverMusicLeast, over);
+            effect.OverMusicMost = Math.Max(effect.OverMusicMost, over);
+        }
     }
 
     public sealed class Row(string id, bool music)
@@ -333,6 +345,10 @@ public sealed class ListeningTable
         public int Clipped { get; set; }
         public double SumPeak { get; set; } = double.NegativeInfinity;
 
+        /// <summary>An effect as played over the music as played, in LU, over every scene that has both.</summary>
+        public double OverMusicLeast { get; set; } = double.PositiveInfinity;
+        public double OverMusicMost { get; set; } = double.NegativeInfinity;
+
         double Tolerance => Music ? PieceTolerance : EffectTolerance;
 
         public IEnumerable<string> Faults
@@ -352,6 +368,11 @@ public sealed class ListeningTable
                 if (Math.Abs(Loudness - Target) > Tolerance)
                 {
                     yield return $"{Id} measures {Loudness:0.0} LUFS, not {Target:0.0} ± {Tolerance:0}";
+                }
+
+                if (!Music && (OverMusicLeast < LeastOverMusic || OverMusicMost > MostOverMusic))
+                {
+                    yield return $"{Id} stands {OverMusicLeast:0.0} to {OverMusicMost:0.0} LU over the music, not {LeastOverMusic} to {MostOverMusic}";
                 }
 
                 if (TruePeak >= PeakLimit)

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Quillmere.Platform.Audio;
+using Quillmere.Platform.Script;
+
+namespace Quillmere.Desktop;
+
+/// <summary>
+/// `listen [DIR]`: renders every note file of the game as the game would, writes each as a 16-bit WAV file
+/// into DIR (default: "listen" in the working folder) and prints how it measures: its length, its loudness
+/// (a piece over its whole loop, an effect over its loudest 400 ms) and its true peak. Exits 0, or 1 when a
+/// note file cannot be read (its message names the file and the line), 2 on a bad command line.
+/// </summary>
+public static class ListenCommand
+{
+    public const string Usage = "listen [DIR]";
+
+    public static int Run(IReadOnlyList<string> args, string contentRoot, TextWriter output)
+    {
+        if (args.Count > 1 || (args.Count == 1 && args[0].StartsWith('-')))
+        {
+            throw new UsageException($"listen takes at most a folder to write into: {Usage}");
+        }
+
+        string folder = Path.GetFullPath(args.Count == 1 ? args[0] : "listen");
+        string audio = Path.Combine(contentRoot, "audio");
+        var source = new SynthClipSource(contentRoot);
+        Directory.CreateDirectory(folder);
+        bool broken = false;
+        var ids = Directory.EnumerateFiles(audio, "*.yaml", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(audio, f)[..^".yaml".Length].Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal);
+        foreach (string id in ids)
+        {
+            try
+            {
+                var clip = source.Get(id)!;
+                string file = Path.Combine(audio, id + ".yaml");
+                bool loop = NoteFileParser.Parse(File.ReadAllText(file), file).Loop;
+                string wav = Path.Combine(folder, id.Replace('/', '_') + ".wav");
+                WavWriter.Write(wav, clip);
+                double loudness = loop ? Loudness.Integrated(clip.Samples, clip.SampleRate, loop: true) : Loudness.LoudestMoment(clip.Samples, clip.SampleRate);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{id,-20} {clip.Seconds,7:0.00} s  {loudness,6:0.0} LUFS {(loop ? "(whole loop)    " : "(loudest 400 ms)")}  true peak {Loudness.TruePeak(clip.Samples, loop),5:0.0} dBFS  {wav}"));
+            }
+            catch (NoteFileException e)
+            {
+                output.WriteLine(e.Message);
+                broken = true;
+            }
+        }
+
+        return broken ? 1 : 0;
+    }
+}
