@@ -89,7 +89,8 @@ public sealed class FrameReport
     }
 
     /// <summary>Prints the recorded frames; called once the loop has ended.</summary>
-    public void Finish()
+    /// <param name="latePictures">Pictures the frame loop had to rasterise itself, each a stalled frame.</param>
+    public void Finish(int latePictures)
     {
         int n = Math.Min(frames, Capacity);
         Console.Out.WriteLine("bench scenes " + string.Join(' ', sceneNames));
@@ -99,6 +100,7 @@ public sealed class FrameReport
         Console.Out.WriteLine(Line("bench frame-alloc-bytes", allocated.Take(n)));
         Console.Out.WriteLine(Line("bench frame-gen0", collections.Take(n).Select(v => (long)v)));
         Console.Out.WriteLine($"bench gc {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}");
+        Console.Out.WriteLine($"bench late-pictures {latePictures}");
         Console.Out.Flush();
     }
 

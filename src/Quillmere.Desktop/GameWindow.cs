@@ -83,6 +83,7 @@ public static class GameWindow
         runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
         var fonts = fontTask.Result;
         var textures = new SpriteTextures(preparer);
+        var views = new ViewPictures(textures, background: !options.FixedStep);
         StartupTrace.Mark("runtime and glyphs");
         try
         {
@@ -92,7 +93,7 @@ public static class GameWindow
             bool loaded = firstLoad == null ? FrameLoop.LoadFirstScene(runtime, sceneName) : FrameLoop.FinishFirstLoad(runtime, firstLoad);
             preparer.FlushReports();
             StartupTrace.Mark("first scene loaded");
-            return loaded ? Loop(runtime, options, player, log, box, preparer, fonts, textures, new SceneDrawer(textures, fonts), audio) : 1;
+            return loaded ? Loop(runtime, options, player, log, box, preparer, fonts, textures, views, new SceneDrawer(textures, fonts), audio) : 1;
         }
         finally
         {
@@ -105,6 +106,7 @@ public static class GameWindow
             }
 
             session.Dispose();
+            views.WaitForBackgroundWork();
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -135,7 +137,7 @@ public static class GameWindow
         }
     }
 
-    static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SpriteTextures textures, SceneDrawer drawer, AudioPump audio)
+    static int Loop(SceneRuntime runtime, LaunchOptions options, ScriptPlayer? player, GameLog log, Letterbox box, SvgSpritePreparer preparer, FontSet fonts, SpriteTextures textures, ViewPictures views, SceneDrawer drawer, AudioPump audio)
     {
         FrameLoop.BeginFrames(runtime, options);
         var shots = new List<string>();
@@ -174,12 +176,14 @@ public static class GameWindow
                 {
                     rasterScale = box.Scale;
                     textures.Reset();
+                    views.Restart();
                 }
             }
 
             PassInput(runtime, box);
             player?.BeforeFrame(runtime);
             runtime.Frame(options.FixedStep ? FrameLoop.FixedDelta : FrameLoop.ClampDelta(Raylib.GetFrameTime()));
+            views.Update(runtime.Loader.Plan);
             preparer.FlushReports();
             audio.Pump();
             if (!presented)
@@ -223,7 +227,7 @@ public static class GameWindow
             }
         }
 
-        report?.Finish();
+        report?.Finish(preparer.LateCount);
         return player?.Failure == null ? 0 : 1;
     }
 

@@ -30,6 +30,17 @@ public sealed class SpriteRaster
         return FromLevel0(width, height, all);
     }
 
+    /// <summary>A raster without smaller sizes, for a picture drawn at its raster size.</summary>
+    public static SpriteRaster Flat(int width, int height, byte[] pixels)
+    {
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"a {width}x{height} raster takes {width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
+        }
+
+        return new SpriteRaster(width, height, pixels, 1);
+    }
+
     /// <summary>
     /// The bytes a raster of this size takes with all its smaller sizes: a picture is drawn straight into a
     /// buffer this long, so that loading holds no second copy of its pixels.

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Quillmere.Desktop;
 
 /// <summary>The sprites as textures, uploaded on the window's thread the first time each is drawn.</summary>
-public sealed class SpriteTextures : IDisposable
+public sealed class SpriteTextures : IViewPictureStore, IDisposable
 {
     readonly SvgSpritePreparer preparer;
     readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
@@ -86,8 +86,32 @@ public sealed class SpriteTextures : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, raster.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             return texture;
+        }
+    }
+
+    public void Prepare(string spriteId) => preparer.Prepare(spriteId);
+
+    public void DrawnAtSize(string spriteId) => preparer.DrawnAtSize(spriteId);
+
+    /// <summary>Lets a picture go: its texture, or its pixels waiting for upload.</summary>
+    public void Release(string spriteId)
+    {
+        if (textures.Remove(spriteId, out var texture))
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        preparer.Forget(spriteId);
+    }
+
+    /// <summary>Lets go of every texture but those the next scene uses (the title's pictures as the stage opens).</summary>
+    public void KeepOnly(Func<string, bool> used)
+    {
+        foreach (var id in textures.Keys.Where(id => !used(id)).ToArray())
+        {
+            Release(id);
         }
     }
 

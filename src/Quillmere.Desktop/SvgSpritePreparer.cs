@@ -21,7 +21,9 @@ public sealed class SvgSpritePreparer : ISpritePreparer
     readonly ConcurrentDictionary<string, SpriteRaster?> rasters = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, bool> reported = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<string> reports = new();
+    readonly ConcurrentDictionary<string, bool> atSize = new(StringComparer.Ordinal);
     volatile float scale;
+    int late;
 
     public SvgSpritePreparer(string contentRoot, float scale, GameLog log)
     {
@@ -59,6 +61,15 @@ public sealed class SvgSpritePreparer : ISpritePreparer
         }
     });
 
+    /// <summary>Pictures wanted on the frame loop's thread before anything prepared them: each one stalled a frame.</summary>
+    public int LateCount => Volatile.Read(ref late);
+
+    /// <summary>
+    /// Marks a picture as drawn at its raster size (a view, a background): it is rasterised without its
+    /// smaller sizes, a quarter less memory and no work for them.
+    /// </summary>
+    public void DrawnAtSize(string spriteId) => atSize[spriteId] = true;
+
     public void Prepare(string spriteId)
     {
         if (rasters.ContainsKey(spriteId))
@@ -75,6 +86,11 @@ public sealed class SvgSpritePreparer : ISpritePreparer
     /// </summary>
     public SpriteRaster? Take(string spriteId)
     {
+        if (!rasters.ContainsKey(spriteId))
+        {
+            Interlocked.Increment(ref late);
+        }
+
         Prepare(spriteId);
         rasters.TryRemove(spriteId, out var raster);
 
@@ -85,6 +101,9 @@ public sealed class SvgSpritePreparer : ISpritePreparer
 
     /// <summary>Forgets every prepared picture, so that each is rasterised again, at the current scale, when next wanted.</summary>
     public void ForgetAll() => rasters.Clear();
+
+    /// <summary>Lets a picture go (its pixels, if not yet taken); it is rasterised again when next wanted.</summary>
+    public void Forget(string spriteId) => rasters.TryRemove(spriteId, out _);
 
     /// <summary>
     /// The sprite rasterised afresh for a place that draws it larger than its own size times the scale
@@ -137,7 +156,8 @@ public sealed class SvgSpritePreparer : ISpritePreparer
 
             // Drawn straight into the raster's own buffer, with room behind for its smaller sizes: no
             // surface of the library's and no second copy of the pixels while a scene loads.
-            var buffer = GC.AllocateUninitializedArray<byte>(SpriteRaster.BufferSize(w, h));
+            bool flat = atSize.ContainsKey(spriteId);
+            var buffer = GC.AllocateUninitializedArray<byte>(flat ? w * h * 4 : SpriteRaster.BufferSize(w, h));
             unsafe
             {
                 fixed (byte* p = buffer)
@@ -161,7 +181,7 @@ public sealed class SvgSpritePreparer : ISpritePreparer
 
             // The window blends straight alpha.
             SpriteRaster.Unpremultiply(buffer.AsSpan(0, w * h * 4));
-            return SpriteRaster.FromLevel0(w, h, buffer);
+            return flat ? SpriteRaster.Flat(w, h, buffer) : SpriteRaster.FromLevel0(w, h, buffer);
         }
         catch (Exception e)
         {

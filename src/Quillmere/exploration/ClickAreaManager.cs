@@ -9,7 +9,7 @@ namespace Quillmere.Exploration;
 /// between them and the saved view, so a continued stage opens where the player left it.
 /// </summary>
 [RegisteredInstance]
-public sealed class ClickAreaManager : SavingComponent
+public sealed class ClickAreaManager : SavingComponent, IPictureGroups
 {
     public const string CurrentKey = "currentClickAreaInfoId";
     public const string PreviousKey = "previousClickAreaInfoId";
@@ -32,6 +32,50 @@ public sealed class ClickAreaManager : SavingComponent
     public readonly Vector3 leftMovePosition = new(LeftBound, 453.0837f, 0f);
 
     public static ClickAreaManager? instance => Registered<ClickAreaManager>.Instance;
+
+    SceneObject[]? viewObjects;
+
+    /// <summary>Each view's object: a view's pictures are prepared when the player comes near it.</summary>
+    public IReadOnlyList<SceneObject> PictureGroups => viewObjects ??= ClickAreaInfos.Where(i => i != null).Select(i => i.Owner).ToArray();
+
+    /// <summary>
+    /// The view shown, the one it slides away from, and every view one move away: its arrows, its center
+    /// move and its tap areas.
+    /// </summary>
+    public void NearPictureGroups(List<SceneObject> near)
+    {
+        near.Clear();
+        var current = Quiet(currentClickAreaInfoId);
+        if (current == null)
+        {
+            return;
+        }
+
+        AddNear(near, current);
+        if (bMovingLeft || bMovingRight)
+        {
+            AddNear(near, Quiet(previousClickAreaInfoId));
+        }
+
+        AddNear(near, Quiet(current.sceneIdLeft));
+        AddNear(near, Quiet(current.sceneIdRight));
+        AddNear(near, Quiet(current.sceneIdCenter));
+        foreach (int id in current.clickAreaMoveId)
+        {
+            AddNear(near, Quiet(id));
+        }
+    }
+
+    static void AddNear(List<SceneObject> near, ClickAreaInfo? view)
+    {
+        if (view != null && !near.Contains(view.Owner))
+        {
+            near.Add(view.Owner);
+        }
+    }
+
+    /// <summary>The view with this id, as <see cref="ViewWithId"/> finds it, without logging: asked every frame.</summary>
+    ClickAreaInfo? Quiet(int id) => ClickAreaInfos.Count == 0 ? null : ClickAreaInfos[GetIndexFromClickAreaId(id)];
 
     /// <summary>How far a slide carries a view: from its rest position to where the incoming one waits.</summary>
     public static float SlideDistance => Math.Max(RightBound - RestX, RestX - LeftBound);

@@ -19,6 +19,8 @@ public sealed class SceneLoadOperation(string sceneName)
 
     internal BuiltScene? Ready { get; set; }
 
+    internal PicturePlan? Plan { get; set; }
+
     /// <summary>Raises the progress; pictures prepared side by side may report out of order, and the bar never falls back.</summary>
     internal void SetProgress(float value)
     {

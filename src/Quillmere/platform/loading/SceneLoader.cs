@@ -34,6 +34,12 @@ public sealed class SceneLoader
 
     public bool IsLoading => running != null;
 
+    /// <summary>
+    /// The pictures of the current scene: those prepared with it, and the groups (a stage's views) whose
+    /// pictures the host prepares as the player comes near them. Null before the first scene.
+    /// </summary>
+    public PicturePlan? Plan { get; private set; }
+
     /// <summary>Begins loading a scene. While another load runs, that load is returned and nothing new starts.</summary>
     public SceneLoadOperation LoadAsync(string sceneName)
     {
@@ -72,7 +78,9 @@ public sealed class SceneLoader
         }
 
         var built = source.Build(sceneName);
-        PrepareAll(built.SpriteIds, null);
+        var plan = PicturePlan.Of(built);
+        PrepareAll(plan.First, null);
+        Plan = plan;
         runtime.ActivateScene(built.Scene);
     }
 
@@ -81,7 +89,9 @@ public sealed class SceneLoader
         try
         {
             var built = source!.Build(op.SceneName);
-            PrepareAll(built.SpriteIds, op);
+            var plan = PicturePlan.Of(built);
+            PrepareAll(plan.First, op);
+            op.Plan = plan;
             op.SetProgress(ReadyProgress);
             op.Ready = built;
         }
@@ -92,10 +102,10 @@ public sealed class SceneLoader
     }
 
     /// <summary>
-    /// Prepares a scene's pictures side by side on the machine's cores: each is independent, and a title
+    /// Prepares the pictures a scene shows from its first frame side by side on the machine's cores: each is independent, and a title
     /// full of pictures is ready in a fraction of the time. The bar rises with every picture done.
     /// </summary>
-    void PrepareAll(IReadOnlyCollection<string> ids, SceneLoadOperation? op)
+    void PrepareAll(IReadOnlyList<string> ids, SceneLoadOperation? op)
     {
         int total = ids.Count + 1;
         int done = 1;
@@ -119,6 +129,7 @@ public sealed class SceneLoader
 
         running = null;
         work = null;
+        Plan = op.Plan;
         runtime.ActivateScene(op.Ready.Scene);
         op.Complete();
     }
