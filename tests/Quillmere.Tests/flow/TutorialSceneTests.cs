@@ -2,6 +2,7 @@ using Quillmere.Flow;
 using Quillmere.Inventory;
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
+using Quillmere.Progress;
 using Quillmere.Tests.Platform.Content;
 
 namespace Quillmere.Tests.Flow;
@@ -42,6 +43,103 @@ public sealed class TutorialSceneTests : IDisposable
 
         p.Box.Save();
         Assert.True(p.Box.IsFull());
+    }
+
+    static readonly string[] CardTitlesJa = { "見てまわる", "困ったときは", "拾う・もどる", "組み合わせる", "使う" };
+    static readonly string[] CardTitlesEn = { "Looking around", "If you get stuck", "Taking and going back", "Combining", "Using items" };
+
+    /// <summary>What happens on the way, per language: the guide's cards, the flags in the order they are set, the ending.</summary>
+    static readonly string[] OneRun =
+    {
+        SceneController.TutorialScene, "card 0", "card 1", "card 2", "flag 1", "card 3", "flag 2", "card 4", "flag 3", "flag 4", "flag 5", "flag 6", "ending",
+        SceneController.TitleScene,
+    };
+
+    // The committed walkthrough, from the title's tutorial control back to the title, once in each language:
+    // every card comes in its order, every flag is set in the order of the steps, and the hint menu names
+    // the step at hand each time it is asked (steps 3 and 4 are done by one tap, so it never names step 4).
+    [Fact]
+    public void The_walkthrough_plays_the_tutorial_from_the_title_back_to_the_title_in_Japanese_and_then_in_English()
+    {
+        t.Runtime.Loader.LoadNow(SceneController.TitleScene);
+        var seen = new List<string> { SceneController.TitleScene };
+        var hints = new List<Hint>[2];
+        string scene = SceneController.TitleScene, flags = "";
+        int card = -1;
+        bool endingUp = false;
+
+        Scene Current() => t.Runtime.CurrentScene!;
+        string Label(string path) => Current().Find(path)!.GetComponent<TextLabel>()!.text;
+        TutorialControl Guide() => Current().Find("Screen/Overlays/Guide")!.GetComponent<TutorialControl>()!;
+
+        void EachFrame()
+        {
+            if (Current().Name != scene)
+            {
+                scene = Current().Name;
+                seen.Add(scene);
+                (flags, card, endingUp) = ("", -1, false);
+            }
+
+            if (scene != SceneController.TutorialScene)
+            {
+                return;
+            }
+
+            var steps = FlagManagement.instance!;
+            hints[DontDestroyOnNext.language] = (DontDestroyOnNext.language == 0 ? steps.hintList : steps.hintListEN)!.hintList;
+            string now = string.Concat(steps.flags.Select(f => f ? '1' : '0'));
+            seen.AddRange(Enumerable.Range(0, now.Length).Where(i => now[i] == '1' && (flags.Length <= i || flags[i] == '0')).Select(i => $"flag {i + 1}"));
+
+            int up = Guide().tutorialScreenObject!.ActiveSelf ? Guide().nowTutorialIndex : -1;
+            if (up >= 0 && up != card)
+            {
+                seen.Add("card " + up);
+            }
+            bool ending = Current().Find("Screen/Endings/EndingTutorial/Screen")!.ActiveSelf;
+            if (ending && !endingUp)
+            {
+                seen.Add("ending");
+            }
+
+            (card, endingUp, flags) = (up, ending, now);
+        }
+
+        string Moment()
+        {
+            if (Current().Name != SceneController.TutorialScene)
+            {
+                return Current().Name;
+            }
+
+            if (Current().Find("Screen/Endings/EndingTutorial/Screen")!.ActiveSelf)
+            {
+                return Label("Screen/Endings/EndingTutorial/Screen/Title");
+            }
+
+            if (Current().Find("Screen/Overlays/HintMenu/Window")!.ActiveSelf)
+            {
+                return Label("Screen/Overlays/HintMenu/Window/Panel/Box/Text");
+            }
+
+            return Guide().tutorialScreenObject!.ActiveSelf ? Label("Screen/Overlays/Guide/Window/Card/Title") : "";
+        }
+
+        var pictures = ScriptRun.Play(t, "tutorial.txt", Moment, maxFrames: 12000, eachFrame: EachFrame);
+
+        Assert.Equal(new[] { SceneController.TitleScene }.Concat(OneRun).Concat(OneRun), seen);
+        for (int language = 0; language < 2; language++)
+        {
+            string lang = language == 0 ? "ja" : "en";
+            string[] Shown(string kind) => pictures.Where(p => p.StartsWith($"tutorial_{lang}_{kind}", StringComparison.Ordinal)).Select(p => p[(p.IndexOf(": ", StringComparison.Ordinal) + 2)..]).ToArray();
+            Assert.Equal(language == 0 ? CardTitlesJa : CardTitlesEn, Shown("card"));
+            Assert.Equal(new[] { 0, 1, 2, 4, 5 }.Select(step => hints[language][step].hint), Shown("hint"));
+            Assert.Equal(new[] { language == 0 ? "チュートリアル クリア！" : "Tutorial complete!" }, Shown("ending.png"));
+            Assert.Equal(new[] { SceneController.TitleScene }, Shown("title"));
+        }
+
+        Assert.Equal(1, DontDestroyOnNext.language);
+        Assert.Equal(new[] { DontDestroyOnNext.GameStatus.Unplayed, DontDestroyOnNext.GameStatus.Locked }, DontDestroyOnNext.gameStatus);
     }
 
     // The tap takes the can before it gives it back full, so a full box never holds the water back; the key
