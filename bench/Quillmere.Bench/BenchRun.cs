@@ -30,6 +30,13 @@ public sealed class BenchRun
         figures.AddRange(TitleFigures(phone, "title 540x960", timing: true));
         figures.Add(Allocation(phone.Of(Game), "title 540x960"));
 
+        // The same launches held to two cores: the start's own work no longer hides behind idle cores.
+        ProgramRun.Cores = "0,1";
+        var twoCores = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames / 2), "title 540x960, two cores");
+        ProgramRun.Cores = null;
+        figures.Add(twoCores.Compare("cold start to first frame, title 540x960, two cores", "ms", Game, Bare, r => r.FirstFrameMs, 1.3, strict: false, "<= 1.30x bare"));
+        figures.Add(twoCores.Compare("cold start to first frame, title 540x960, two cores", "ms", Game, Love, r => r.FirstFrameMs, 1.0, strict: true, "below LÖVE"));
+
         var full = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "title 1080x1920");
         figures.AddRange(TitleFigures(full, "title 1080x1920", timing: false));
 
@@ -45,7 +52,8 @@ public sealed class BenchRun
         figures.Add(stageFull.Compare($"peak memory, {game.StageScene} 1080x1920", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
 
         var stageBench = new StageBench(game, options);
-        figures.Add(stageBench.SceneSwitch(StartControl));
+        figures.AddRange(stageBench.SceneSwitch(StartControl, WindowSize.Phone));
+        figures.AddRange(stageBench.SceneSwitch(StartControl, WindowSize.Full));
         figures.AddRange(stageBench.Idle());
 
         var realKeys = stageBench.NewGameKeyCount(out var keyNote);

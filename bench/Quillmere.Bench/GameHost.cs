@@ -27,6 +27,9 @@ public sealed class GameHost
     /// <summary>The busiest stage scene, on which the stage figures are measured.</summary>
     public string StageScene { get; }
 
+    /// <summary>The repository the game is measured from.</summary>
+    public string Repo => paths.Repo;
+
     /// <summary>The title, launched the way a player starts the game.</summary>
     public IWindowProgram Title { get; }
 

@@ -27,6 +27,9 @@ public sealed class ProgramRun
 
     public bool TimedOut { get; private set; }
 
+    /// <summary>Every line of standard error (the game's log), stamped as it arrived.</summary>
+    public IReadOnlyList<(double Ms, string Line)> ErrorLines => errors;
+
     public string ErrorTail => string.Join(" | ", errors.TakeLast(12).Select(e => e.Line));
 
     /// <summary>The time at which the first line on standard error starting with <paramref name="prefix"/> was printed.</summary>
@@ -82,6 +85,9 @@ public sealed class ProgramRun
         return null;
     }
 
+    /// <summary>When set ("0,1"), every program launched is held to these cores (taskset), as on a phone-sized machine.</summary>
+    public static string? Cores { get; set; }
+
     public static ProgramRun Start(string exe, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null,
         string? workingDirectory = null, TimeSpan? timeout = null, string? stdin = null)
     {
@@ -94,7 +100,8 @@ public sealed class ProgramRun
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? Directory.GetCurrentDirectory(),
         };
-        foreach (var a in new[] { "-f", "%M", "-o", rssFile, exe }.Concat(args))
+        var held = Cores is { } cores ? new[] { "taskset", "-c", cores } : Array.Empty<string>();
+        foreach (var a in new[] { "-f", "%M", "-o", rssFile }.Concat(held).Append(exe).Concat(args))
         {
             info.ArgumentList.Add(a);
         }

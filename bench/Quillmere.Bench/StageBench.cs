@@ -22,37 +22,85 @@ public sealed class StageBench
 
     /// <summary>
     /// From the release of the title's start control (the frame that writes "NextGameScene:isLoaded=") to the
-    /// first presented frame of "GameScene", whose pictures are drawn in that frame. Real time, frames uncapped.
+    /// first presented frame of "GameScene", whose pictures are drawn in that frame, at <paramref name="size"/>;
+    /// real time, frames uncapped. The same runs give the peak memory after the switch; runs that then tour
+    /// the stage (the moves of tests/scripts/stage_moves.txt and round the kitchen's walls) give the peak after
+    /// the tour, and how many pictures the window had to rasterise itself because no worker had them ready.
     /// </summary>
-    public Figure SceneSwitch(string startControl)
+    public IEnumerable<Figure> SceneSwitch(string startControl, WindowSize size)
     {
-        const string figure = "scene switch, title start to first GameScene frame, 540x960";
+        var figure = $"scene switch, title start to first GameScene frame, {size}";
         if (host.Title.Unavailable is { } why)
         {
-            return new Figure(figure, "ms", null, Target: "< 300 ms", Met: false, Note: why);
+            yield return new Figure(figure, "ms", null, Target: "< 300 ms", Met: false, Note: why);
+            yield break;
         }
         var times = new List<double>();
+        var switchPeaks = new List<double>();
+        var tourPeaks = new List<double>();
+        var late = new List<double>();
+        var visited = 0;
         string? failure = null;
+        var tour = TourScript();
         for (var i = 0; i < options.Runs; i++)
         {
-            var run = host.Launch(new[] { "--size", WindowSize.Phone.ToString() },
-                $"wait 1\ntap {startControl}\nwait 5\nquit\n", "uncapped");
+            var run = host.Launch(new[] { "--size", size.ToString() },
+                $"wait 1\ntap {startControl}\nwait 3\nquit\n", "uncapped");
             var released = run.ErrorMsOf("NextGameScene:isLoaded=");
             var shown = run.Lines.Where(l => l.Line == "bench scene " + GameHost.MainStage).Select(l => (double?)l.Ms).FirstOrDefault();
             if (released is { } r && shown is { } s && s > r)
             {
                 times.Add(s - r);
-                Console.WriteLine($"scene switch, run {i + 1}/{options.Runs}: {s - r:0.0} ms");
+                if (run.PeakRssKb > 0)
+                {
+                    switchPeaks.Add(run.PeakRssKb / 1024.0);
+                }
+                Console.WriteLine($"scene switch {size}, run {i + 1}/{options.Runs}: {s - r:0.0} ms, peak {run.PeakRssKb / 1024.0:0.0} MiB");
             }
             else
             {
                 failure = $"no switch seen (exit {run.ExitCode}): {run.ErrorTail}";
-                Console.WriteLine($"scene switch, run {i + 1}/{options.Runs}: {failure}");
+                Console.WriteLine($"scene switch {size}, run {i + 1}/{options.Runs}: {failure}");
+            }
+
+            var toured = host.Launch(new[] { "--size", size.ToString() }, $"wait 1\ntap {startControl}\nwait 3\n{tour}quit\n", "paced", TimeSpan.FromSeconds(120));
+            var views = toured.Lines.Concat(ErrorLines(toured)).Select(l => l.Line).Where(l => l.StartsWith("currentClickAreaInfoId:", StringComparison.Ordinal)).Distinct().Count();
+            visited = Math.Max(visited, views);
+            if (toured.PeakRssKb > 0 && toured.Numbers("bench late-pictures") is [var n])
+            {
+                tourPeaks.Add(toured.PeakRssKb / 1024.0);
+                late.Add(n);
+                Console.WriteLine($"stage tour {size}, run {i + 1}/{options.Runs}: {views} views, peak {toured.PeakRssKb / 1024.0:0.0} MiB, {n} pictures late");
             }
         }
         double? median = times.Count == 0 ? null : Stats.Median(times);
-        return new Figure(figure, "ms", median, Target: "< 300 ms", Met: median < 300,
+        yield return new Figure(figure, "ms", median, Target: "< 300 ms", Met: median < 300,
             Note: times.Count == 0 ? failure : "real time with frames uncapped; at the game's 30 frames a second the first stage frame waits for the next frame's turn, up to 33 ms more");
+        double? afterSwitch = switchPeaks.Count == 0 ? null : Stats.Median(switchPeaks);
+        double? afterTour = tourPeaks.Count == 0 ? null : Stats.Median(tourPeaks);
+        yield return new Figure($"peak memory after the switch, GameScene {size}", "MiB", afterSwitch, Target: "", Met: null, Note: "");
+        yield return new Figure($"peak memory after a tour of {visited} views, GameScene {size}", "MiB", afterTour,
+            Against: "after the switch", AgainstValue: afterSwitch, Ratio: afterTour / afterSwitch, Target: "<= 1.10x after the switch", Met: afterTour / afterSwitch <= 1.1,
+            Note: late.Count == 0 ? "no tour finished" : $"pictures rasterised late on the frame loop's thread (a view not ready when the player came): median {Stats.Median(late):0} per tour");
+    }
+
+    static IEnumerable<(double Ms, string Line)> ErrorLines(ProgramRun run) => run.ErrorLines;
+
+    /// <summary>The moves of the stage's own move test (its screenshots left out), then once round the kitchen's walls.</summary>
+    string TourScript()
+    {
+        var file = Path.Combine(host.Repo, "tests", "scripts", "stage_moves.txt");
+        var lines = File.Exists(file) ? File.ReadAllLines(file).Where(l => !l.StartsWith("screenshot", StringComparison.Ordinal) && !l.StartsWith("quit", StringComparison.Ordinal)) : Array.Empty<string>();
+        var tour = new System.Text.StringBuilder();
+        foreach (var line in lines)
+        {
+            tour.Append(line).Append('\n');
+        }
+        for (var k = 0; k < 4; k++)
+        {
+            tour.Append("key Right\nframes 20\n");
+        }
+        return tour.ToString();
     }
 
     /// <summary>The stage left alone at the game's own frame rate: collections and managed allocation over the idle window.</summary>
