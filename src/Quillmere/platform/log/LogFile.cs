@@ -7,15 +7,16 @@ namespace Quillmere.Platform;
 /// flushed line at a time, so a game that was killed still leaves its last lines for the bug report.
 /// </summary>
 /// <remarks>
-/// A new run appends below a marker line: a player who reports a bug after restarting the game still has
-/// the run that went wrong. At one MiB the file is renamed to <c>log.old.txt</c> when a run starts, so the
+/// A new run appends below a marker line naming the game's version and system (so the first line of the
+/// file says which version wrote it, and a run after an update says so too): a player who reports a bug
+/// after restarting the game still has the run that went wrong. At one MiB the file is renamed to <c>log.old.txt</c> when a run starts, so the
 /// history stays bounded without cutting a run in half.
 /// </remarks>
 public sealed class LogFile : IDisposable
 {
     public const string FileName = "log.txt";
     public const string OldFileName = "log.old.txt";
-    public const string RunMarker = "--- new run ---";
+    public static readonly string RunMarker = $"--- new run: {GameVersion.Heading} ---";
     public const long RotateBytes = 1024 * 1024;
 
     static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
