@@ -70,10 +70,13 @@ public sealed class SceneDrawer
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
             if (image.edgeFill > 0 && bounds.Width > 0)
             {
-                // The outermost column of texels, stretched across the strip on each side.
+                // The band along each edge, mirrored into the strip beside it: the floor, the walls and the
+                // beams run on into the neighbour view, where one stretched column of texels would lay a bar
+                // of its colour (a white window frame) across the whole strip.
                 float fill = image.edgeFill * w / bounds.Width;
-                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, texture.Height), new Rectangle(x - fill, y, fill, h), Vector2.Zero, 0f, tint);
-                Raylib.DrawTexturePro(texture, new Rectangle(texture.Width - 1, 0, 1, texture.Height), new Rectangle(x + w, y, fill, h), Vector2.Zero, 0f, tint);
+                float band = Math.Min(texture.Width, image.edgeFill * texture.Width / bounds.Width);
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, -band, texture.Height), new Rectangle(x - fill, y, fill, h), Vector2.Zero, 0f, tint);
+                Raylib.DrawTexturePro(texture, new Rectangle(texture.Width - band, 0, -band, texture.Height), new Rectangle(x + w, y, fill, h), Vector2.Zero, 0f, tint);
             }
         }
         else
