@@ -80,7 +80,7 @@ public sealed class TutorialPlayer
 
     bool Busy() =>
         t.Runtime.Tasks.Count > 0 || Shown("Screen/InputMask") || Shown("Screen/FadePanels/Panel0") || Shown("Screen/FadePanels/Panel1")
-        || Find(Views).Children.Count(v => v.ActiveSelf) > 1;
+        || Scene.Find(Views)?.Children.Count(v => v.ActiveSelf) > 1;
 
     /// <summary>Steps 1 to 3: the rose from the table, the can from the cupboard, the two put together.</summary>
     public void TakeAndCombineTheCan()

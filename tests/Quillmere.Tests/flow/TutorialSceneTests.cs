@@ -145,7 +145,7 @@ public sealed class TutorialSceneTests : IDisposable
     // The tap takes the can before it gives it back full, so a full box never holds the water back; the key
     // is the one thing a full box makes wait, behind the notice, lying on the flower until room is made.
     [Fact]
-    public void With_the_box_kept_full_from_step_4_the_tap_still_fills_the_can_and_the_key_waits_behind_the_notice_until_room_is_made()
+    public void With_the_box_kept_full_from_step_4_the_tap_still_fills_the_can_the_key_waits_behind_the_notice_until_room_is_made_and_the_tutorial_ends()
     {
         var p = Start();
         p.TakeAndCombineTheCan();
@@ -182,6 +182,9 @@ public sealed class TutorialSceneTests : IDisposable
         p.Select(Item.Type.item_tutorial_5_DoorKey);
         p.Tap($"{Views}/ExitDoor/Closed");
         Assert.Equal("111111", p.Flags);
-        Assert.True(p.Shown($"{Views}/ExitDoor/Doorway"));
+
+        p.Tap($"{Views}/ExitDoor/Doorway");
+        p.Tap("Screen/Endings/EndingTutorial/Screen");
+        Assert.Equal(SceneController.TitleScene, t.Runtime.CurrentScene!.Name);
     }
 }
