@@ -3,19 +3,19 @@ using Quillmere.Platform;
 
 namespace Quillmere.Tests;
 
-/// <summary>A runtime with a manual clock, an in-memory store and a silent audio device, for scene fixtures.</summary>
+/// <summary>A runtime with a manual clock, an in-memory store (or the one given) and a silent audio device, for scene fixtures.</summary>
 public sealed class TestRuntime : IDisposable
 {
     public const float FrameTime = 1f / 30f;
 
-    public TestRuntime(ISceneSource? scenes = null, MemoryPreferences? prefs = null, AdSettings? ads = null, LinkSettings? links = null, DebugStart? debugStart = null)
+    public TestRuntime(ISceneSource? scenes = null, MemoryPreferences? prefs = null, AdSettings? ads = null, LinkSettings? links = null, DebugStart? debugStart = null, IPreferences? store = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
         Audio = new SilentAudioOutput();
         Browser = new NoBrowser();
         Runtime = new SceneRuntime(new RuntimeServices
         {
-            Preferences = Prefs,
+            Preferences = store ?? Prefs,
             Audio = Audio,
             Browser = Browser,
             Scenes = scenes,
