@@ -212,7 +212,7 @@ public sealed class GameSceneContentTests : IDisposable
 
     [Theory]
     [InlineData(0, "ヒント", "効果音")]
-    [InlineData(1, "Hint", "Sound")]
+    [InlineData(1, "Hint", "Sounds")]
     public void Menu_captions_follow_the_language(int language, string hint, string sound)
     {
         DontDestroyOnNext.language = language;
