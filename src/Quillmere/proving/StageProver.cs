@@ -96,7 +96,12 @@ public sealed class StageProver
     void Explore()
     {
         StartNewGame();
-        facts = StageFacts.Read(session!.Runtime);
+        if (StageFacts.Find(session!.Runtime.CurrentScene) == null)
+        {
+            throw new ProofBrokenException($"{sceneName} is not a stage: it has no StageProof (the shared stage screen carries one)");
+        }
+
+        facts = StageFacts.Read(session.Runtime);
         boxKeys = StageItems.Keys();
         lister = new ActionLister(facts.Ignored, book);
         lister.Sources = ProofSources.For(lister, options, locksAsWhole);
