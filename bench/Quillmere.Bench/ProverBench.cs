@@ -7,10 +7,12 @@ namespace Quillmere.Bench;
 /// <summary>
 /// The stage prover on every stage scene of the content: the time to prove it and the states of progress it
 /// meets per second, each the median of a few proofs in this process (the first proof, which pays for the
-/// just-in-time compiler, is left out).
+/// just-in-time compiler, is left out; a proof stopped at its cap of 120 s is run once).
 /// </summary>
 public sealed class ProverBench
 {
+    private const double MaxSeconds = 120;
+
     private readonly BenchPaths paths;
     private readonly BenchOptions options;
 
@@ -36,10 +38,16 @@ public sealed class ProverBench
             for (int i = 0; i <= runs; i++)
             {
                 var clock = Stopwatch.StartNew();
-                report = new StageProver(source, scene!, new ProofOptions { MaxSeconds = 300, WallClock = () => clock.Elapsed.TotalSeconds }).Prove();
-                if (i > 0)
+                report = new StageProver(source, scene!, new ProofOptions { MaxSeconds = MaxSeconds, WallClock = () => clock.Elapsed.TotalSeconds }).Prove();
+                if (i > 0 || !report.Complete)
                 {
                     seconds.Add(clock.Elapsed.TotalSeconds);
+                }
+
+                if (!report.Complete)
+                {
+                    // A proof stopped by its cap takes the cap's time again: once says what there is to say.
+                    break;
                 }
             }
 
