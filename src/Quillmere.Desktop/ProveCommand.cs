@@ -15,7 +15,7 @@ namespace Quillmere.Desktop;
 public static class ProveCommand
 {
     public const string Usage =
-        "prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--language ja|en]";
+        "prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--workers N] [--language ja|en]";
 
     public static int Run(IReadOnlyList<string> args, string contentRoot)
     {
@@ -27,6 +27,7 @@ public static class ProveCommand
         double maxSeconds = defaults.MaxSeconds;
         int language = 0;
         long lockEntries = defaults.MaxLockEntries;
+        int workers = defaults.Workers;
         try
         {
             if (args.Count == 0 || args[0].StartsWith('-'))
@@ -54,6 +55,9 @@ public static class ProveCommand
                         break;
                     case "--lock-entries":
                         lockEntries = Positive(args[i], Value());
+                        break;
+                    case "--workers":
+                        workers = Positive(args[i], Value());
                         break;
                     case "--language":
                         language = Value() switch
@@ -86,6 +90,7 @@ public static class ProveCommand
             MaxSeconds = maxSeconds,
             Language = language,
             MaxLockEntries = lockEntries,
+            Workers = workers,
             WallClock = () => clock.Elapsed.TotalSeconds,
         };
         var report = new StageProver(new ContentSceneSource(contentRoot, new SilentClips(contentRoot)), scene, options).Prove();

@@ -33,10 +33,25 @@ public class DontDestroyOnNext : Component
         set => ContinueSwitch.Continues = value;
     }
 
-    /// <summary>0 Japanese, any other value English.</summary>
-    public static int language;
+    // Kept per thread, as every game-wide value is (see ContinueSwitch).
+    [ThreadStatic]
+    static int languageHere;
 
-    public static GameStatus[] gameStatus = { GameStatus.Locked, GameStatus.Locked };
+    [ThreadStatic]
+    static GameStatus[]? statusHere;
+
+    /// <summary>0 Japanese, any other value English.</summary>
+    public static int language
+    {
+        get => languageHere;
+        set => languageHere = value;
+    }
+
+    public static GameStatus[] gameStatus
+    {
+        get => statusHere ??= new[] { GameStatus.Locked, GameStatus.Locked };
+        set => statusHere = value;
+    }
 
     /// <summary>The key a stage's status is saved under: "gameStatus0", "gameStatus1".</summary>
     public static string KeyOf(int statusIndex) => statusIndex == MainStage ? "gameStatus0" : "gameStatus1";

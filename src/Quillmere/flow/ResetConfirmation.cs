@@ -17,7 +17,8 @@ public sealed class ResetConfirmation : Component
     /// <summary>Shown for a few seconds by the title that loads after a reset (scene data).</summary>
     public SceneObject? erasedNotice;
 
-    /// <summary>Set by a reset, read by the title it loads: the one thing that must outlive the reload.</summary>
+    /// <summary>Set by a reset, read by the title it loads: the one thing that must outlive the reload (kept per thread, as the game-wide values are).</summary>
+    [ThreadStatic]
     internal static bool erasedBeforeThisTitle;
 
     protected internal override void OnStart()

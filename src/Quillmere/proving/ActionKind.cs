@@ -12,9 +12,6 @@ public enum ActionKind
     /// <summary>One item zoomed, another selected, and the zoomed picture tapped to combine them.</summary>
     Combine,
 
-    /// <summary>An item selected and tapped again to see it large.</summary>
-    Zoom,
-
     /// <summary>Nothing tapped: the rewarded ad showing is watched to its end (closing it at once is a tap on its close control).</summary>
     WatchAd,
 

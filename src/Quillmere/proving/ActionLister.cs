@@ -11,21 +11,19 @@ internal sealed class ActionLister(IReadOnlyList<string> ignored, ActionBook boo
 {
     public IReadOnlyList<IActionSource> Sources { get; set; } = Array.Empty<IActionSource>();
 
-    /// <summary>The controls the last listing found shown and not covered, by path.</summary>
-    public List<string> Shown { get; } = new();
-
-    public List<PlayerAction> List(ProofSession session, bool firstOfState)
+    /// <summary>What can be done here, and the controls found shown and not covered (by path), which the coverage counts.</summary>
+    public (List<PlayerAction> Actions, List<string> Shown) List(ProofSession session)
     {
         var map = new ControlMap(session.Runtime);
         var claimed = new HashSet<string>(StringComparer.Ordinal);
         var compound = new List<PlayerAction>();
         foreach (var source in Sources)
         {
-            source.Add(session, map, book, firstOfState, claimed, compound);
+            source.Add(session, map, book, claimed, compound);
         }
 
         var actions = new List<PlayerAction>();
-        Shown.Clear();
+        var shown = new List<string>();
         foreach (var control in map.Controls)
         {
             string path = control.Path;
@@ -40,7 +38,7 @@ internal sealed class ActionLister(IReadOnlyList<string> ignored, ActionBook boo
                 continue;
             }
 
-            Shown.Add(path);
+            shown.Add(path);
             if (claimed.Contains(path))
             {
                 continue;
@@ -61,7 +59,7 @@ internal sealed class ActionLister(IReadOnlyList<string> ignored, ActionBook boo
             actions.Add(book.Get(ActionKind.WatchAd, "watch the ad to its end"));
         }
 
-        return actions;
+        return (actions, shown);
     }
 
     public bool IsIgnored(string path) => StageFacts.Under(path, ignored);

@@ -15,7 +15,7 @@ namespace Quillmere.Proving;
 /// </summary>
 internal sealed class HiddenState
 {
-    static readonly Dictionary<Type, Func<object, object?>[]> Readers = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object, object?>[]> Readers = new();
 
     // Marks of having just loaded, which a continue sets and a new game does not, and which change nothing a
     // tap does once the stage has started: counting them would tell a continue from the very situation it gives.
@@ -73,22 +73,10 @@ internal sealed class HiddenState
         return h;
     }
 
-    static Func<object, object?>[] For(Type type)
-    {
-        lock (Readers)
-        {
-            if (!Readers.TryGetValue(type, out var read))
-            {
-                read = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
-                    .Where(f => f.GetCustomAttribute<RuntimeStateAttribute>() != null && Counts(f.FieldType) && !LoadMarks.Contains(f.Name))
-                    .Select(f => Compile(type, f))
-                    .ToArray();
-                Readers[type] = read;
-            }
-
-            return read;
-        }
-    }
+    static Func<object, object?>[] For(Type type) => Readers.GetOrAdd(type, static type => type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.GetCustomAttribute<RuntimeStateAttribute>() != null && Counts(f.FieldType) && !LoadMarks.Contains(f.Name))
+        .Select(f => Compile(type, f))
+        .ToArray());
 
     static bool Counts(Type t) =>
         t == typeof(bool) || t == typeof(int) || t == typeof(bool[]) || t == typeof(int[]) || t == typeof(List<bool>) || t == typeof(List<int>);

@@ -6,7 +6,5 @@ namespace Quillmere.Proving;
 /// </summary>
 internal interface IActionSource
 {
-    /// <param name="firstOfState">True in the first situation met in its state of progress: actions that do not depend on the
-    /// view (combining, zooming) are tried there only.</param>
-    void Add(ProofSession session, ControlMap map, ActionBook book, bool firstOfState, HashSet<string> claimed, List<PlayerAction> into);
+    void Add(ProofSession session, ControlMap map, ActionBook book, HashSet<string> claimed, List<PlayerAction> into);
 }

@@ -5,15 +5,16 @@ namespace Quillmere.Proving;
 
 /// <summary>
 /// What a player does with the item box: select an item and tap a control with it; zoom one item, select
-/// another and tap the zoomed picture to combine them; zoom an item to look at it. The slots and the zoomed
-/// picture are claimed: a lone tap on them only selects, which is part of these actions.
+/// another and tap the zoomed picture to combine them. The slots and the zoomed picture are claimed: a lone
+/// tap on them only selects or zooms, which is part of these actions. Zooming alone is no action: it opens
+/// a window that changes nothing but what the player sees, as every item picked up opens it anyway.
 /// </summary>
 internal sealed class ItemActions(ActionLister lister) : IActionSource
 {
     const string SelectCall = "ItemBox.OnSelecteSlot";
     const string CombineCall = "ItemBox.OnSelecteZoomView";
 
-    public void Add(ProofSession session, ControlMap map, ActionBook book, bool firstOfState, HashSet<string> claimed, List<PlayerAction> into)
+    public void Add(ProofSession session, ControlMap map, ActionBook book, HashSet<string> claimed, List<PlayerAction> into)
     {
         var box = ItemBox.instance;
         if (box == null)
@@ -49,11 +50,9 @@ internal sealed class ItemActions(ActionLister lister) : IActionSource
             return;
         }
 
+        // By item, not by slot: the same items in another order are the same situation, listed the same way.
+        held.Sort((a, b) => a.Type != b.Type ? a.Type.CompareTo(b.Type) : a.Tap.Ordinal.CompareTo(b.Tap.Ordinal));
         AddUses(map, book, claimed, held, into);
-        if (!firstOfState)
-        {
-            return;
-        }
 
         var combineTap = zoomPicture == null ? null : CentreOf(zoomPicture);
         for (int a = 0; a < held.Count; a++)
@@ -74,8 +73,6 @@ internal sealed class ItemActions(ActionLister lister) : IActionSource
                     into.Add(book.Get(ActionKind.Combine, $"combine {typeA} with {typeB}", taps));
                 }
             }
-
-            into.Add(book.Get(ActionKind.Zoom, $"zoom {typeA}", tapA, tapA));
         }
     }
 

@@ -12,11 +12,12 @@ internal sealed class LockActions(ProofOptions options, SortedSet<string> treate
     // far more than a tap, and every session of the same entry asks again.
     readonly Dictionary<string, (string[] Answer, string[] Wrong)> found = new(StringComparer.Ordinal);
 
-    // The entry each lock holds when the search first meets it: one wrong entry is made from there, not from
-    // every wrong entry before it, or a lock judged at each press would lead from one wrong entry to the next.
+    // The entry each lock holds at the new game (the first listing meets every lock): one wrong entry is made
+    // from there, not from every wrong entry before it, or a lock judged at each press would lead from one
+    // wrong entry to the next.
     readonly Dictionary<string, string> first = new(StringComparer.Ordinal);
 
-    public void Add(ProofSession session, ControlMap map, ActionBook book, bool firstOfState, HashSet<string> claimed, List<PlayerAction> into)
+    public void Add(ProofSession session, ControlMap map, ActionBook book, HashSet<string> claimed, List<PlayerAction> into)
     {
         foreach (var lockAnswer in Of(session))
         {
@@ -25,7 +26,14 @@ internal sealed class LockActions(ProofOptions options, SortedSet<string> treate
                 continue;
             }
 
-            treated.Add(FormattableString.Invariant($"{lockAnswer.LockName}: {lockAnswer.EntryCount:0} entries"));
+            string entry = lockAnswer.Entry;
+            bool fromFirst;
+            lock (found)
+            {
+                treated.Add(FormattableString.Invariant($"{lockAnswer.LockName}: {lockAnswer.EntryCount:0} entries"));
+                fromFirst = first.TryAdd(lockAnswer.LockName, entry) || first[lockAnswer.LockName] == entry;
+            }
+
             bool inView = false;
             foreach (var control in lockAnswer.LockControls)
             {
@@ -43,15 +51,25 @@ internal sealed class LockActions(ProofOptions options, SortedSet<string> treate
                 continue;
             }
 
-            var key = lockAnswer.LockName + "\n" + lockAnswer.Entry;
-            if (!found.TryGetValue(key, out var taps))
+            var key = lockAnswer.LockName + "\n" + entry;
+            (string[] Answer, string[] Wrong) taps;
+            bool known;
+            lock (found)
+            {
+                known = found.TryGetValue(key, out taps);
+            }
+
+            if (!known)
             {
                 taps = (lockAnswer.AnswerTaps().Select(o => o.Path).ToArray(), lockAnswer.WrongTaps().Select(o => o.Path).ToArray());
-                found[key] = taps;
+                lock (found)
+                {
+                    found[key] = taps;
+                }
             }
 
             Enter(session, map, book, ActionKind.LockAnswer, $"enter the answer of {lockAnswer.LockName}", taps.Answer, into);
-            if (first.TryAdd(lockAnswer.LockName, lockAnswer.Entry) || first[lockAnswer.LockName] == lockAnswer.Entry)
+            if (fromFirst)
             {
                 Enter(session, map, book, ActionKind.LockWrong, $"enter a wrong entry in {lockAnswer.LockName}", taps.Wrong, into);
             }

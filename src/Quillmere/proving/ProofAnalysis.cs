@@ -11,6 +11,10 @@ internal sealed class ProofAnalysis(StageProver prover)
 
     readonly IReadOnlyList<Situation> all = prover.Situations;
     int[] distance = Array.Empty<int>();
+
+    // The place of each situation in the breadth-first walk from the new game: the order the report takes
+    // them in, the same whichever searcher met which first.
+    int[] order = Array.Empty<int>();
     int[] previous = Array.Empty<int>();
     PlayerAction?[] previousAction = Array.Empty<PlayerAction?>();
     List<int>[] incoming = Array.Empty<List<int>>();
@@ -20,7 +24,7 @@ internal sealed class ProofAnalysis(StageProver prover)
         Shortest();
         var canEnd = CanReach(s => all[s].Ending);
         bool complete = run.Stop == ProofStop.None;
-        var ending = Enumerable.Range(0, all.Count).Where(s => all[s].Ending && distance[s] != int.MaxValue).OrderBy(s => distance[s]).ThenBy(s => s).FirstOrDefault(-1);
+        var ending = Enumerable.Range(0, all.Count).Where(s => all[s].Ending && distance[s] != int.MaxValue).OrderBy(s => order[s]).FirstOrDefault(-1);
         var replay = new ProofReplay(prover);
         var unsteady = run.Unsteady.ToList();
         ProofPath? walkthrough = null;
@@ -64,6 +68,7 @@ internal sealed class ProofAnalysis(StageProver prover)
     {
         int n = all.Count;
         distance = Enumerable.Repeat(int.MaxValue, n).ToArray();
+        order = Enumerable.Repeat(int.MaxValue, n).ToArray();
         previous = Enumerable.Repeat(-1, n).ToArray();
         previousAction = new PlayerAction?[n];
         incoming = Enumerable.Range(0, n).Select(_ => new List<int>()).ToArray();
@@ -83,9 +88,11 @@ internal sealed class ProofAnalysis(StageProver prover)
         var queue = new Queue<int>();
         distance[0] = 0;
         queue.Enqueue(0);
+        int visited = 0;
         while (queue.Count > 0)
         {
             int s = queue.Dequeue();
+            order[s] = visited++;
             foreach (var (action, to) in all[s].Edges)
             {
                 if (distance[to] != int.MaxValue)
@@ -158,14 +165,14 @@ internal sealed class ProofAnalysis(StageProver prover)
             }
 
             int state = all[s].Progress.Id;
-            if (!entrances.TryGetValue(state, out int best) || distance[s] < distance[best])
+            if (!entrances.TryGetValue(state, out int best) || order[s] < order[best])
             {
                 entrances[state] = s;
             }
         }
 
         var found = new List<DeadEnd>();
-        foreach (int s in entrances.Values.OrderBy(s => distance[s]).ThenBy(s => s).Take(MaxReported))
+        foreach (int s in entrances.Values.OrderBy(s => order[s]).Take(MaxReported))
         {
             int behind = CountBehind(s, canEnd);
             var what = previous[s] >= 0 ? Change(all[previous[s]], all[s]) : "the new game";
@@ -227,7 +234,7 @@ internal sealed class ProofAnalysis(StageProver prover)
                 }
 
                 states.Add(here.Progress.Id);
-                if (first < 0 || distance[s] < distance[first])
+                if (first < 0 || order[s] < order[first])
                 {
                     first = s;
                 }
@@ -268,16 +275,18 @@ internal sealed class ProofAnalysis(StageProver prover)
         }
     }
 
-    /// <summary>The keys the last action changed, as "key old -> new", the view keys left out.</summary>
+    /// <summary>The keys the last action changed, as "key old -> new": the view left out, the items in the box in one order.</summary>
     static string Change(Situation before, Situation after)
     {
-        var keys = before.Saved.ChangedKeys(after.Saved).Where(k => !StageProver.ViewKeys.Contains(k)).ToList();
+        var was = before.Progress.Saved;
+        var now = after.Progress.Saved;
+        var keys = was.ChangedKeys(now);
         if (keys.Count == 0)
         {
             return "nothing saved changed";
         }
 
-        return string.Join(", ", keys.Take(8).Select(k => $"{k} {Show(before.Saved, k)} -> {Show(after.Saved, k)}")) + (keys.Count > 8 ? ", …" : "");
+        return string.Join(", ", keys.Take(8).Select(k => $"{k} {Show(was, k)} -> {Show(now, k)}")) + (keys.Count > 8 ? ", …" : "");
     }
 
     static string Show(StoreSnapshot saved, string key) => saved.Has(key) ? saved.Get(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "(none)";

@@ -6,6 +6,7 @@ namespace Quillmere.Proving;
 /// <summary>
 /// What the stage holds and what the search met of it: the controls (each one shown somewhere, where no
 /// other control covers it), the items (each one in the item box at some moment) and the steps (each flag set).
+/// The searchers note what they meet side by side.
 /// </summary>
 internal sealed class ProofCoverage
 {
@@ -70,16 +71,25 @@ internal sealed class ProofCoverage
 
     public string StepName(int index) => steps.TryGetValue(index, out var name) ? name : "step " + index;
 
-    public void Shown(IEnumerable<string> controlPaths) => tapped.UnionWith(controlPaths);
-
-    public void Saw(SceneRuntime runtime, Situation situation)
+    public void Shown(IEnumerable<string> controlPaths)
     {
-        held.UnionWith(StageItems.Held(runtime));
-        for (int i = 0; i < situation.Flags.Length; i++)
+        lock (tapped)
         {
-            if (situation.Flags[i])
+            tapped.UnionWith(controlPaths);
+        }
+    }
+
+    public void Saw(IEnumerable<Item.Type> items, bool[] flags)
+    {
+        lock (tapped)
+        {
+            held.UnionWith(items);
+            for (int i = 0; i < flags.Length; i++)
             {
-                stepsSet.Add(i);
+                if (flags[i])
+                {
+                    stepsSet.Add(i);
+                }
             }
         }
     }

@@ -21,6 +21,14 @@ public sealed class ProofOptions
     /// <summary>The language the stage is played in (0 Japanese, 1 English); texts of both are checked either way.</summary>
     public int Language { get; init; }
 
+    /// <summary>
+    /// How many searchers play side by side, each on a thread with a copy of the stage. One gives the same
+    /// report every time. More are faster on an idle machine and find the same, but where a stage keeps state
+    /// that neither the store nor the screen shows, the order they meet situations in can change how many
+    /// they count.
+    /// </summary>
+    public int Workers { get; init; } = 1;
+
     /// <summary>A lock with more entries than this is entered as a whole: its answer, and one wrong entry.</summary>
     public long MaxLockEntries { get; init; } = 8;
 

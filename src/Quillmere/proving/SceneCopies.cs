@@ -15,28 +15,39 @@ namespace Quillmere.Proving;
 /// </summary>
 public sealed class SceneCopies(ISceneSource source) : ISceneSource
 {
-    static readonly Dictionary<Type, Member[]> Members = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Member[]> Members = new();
 
     readonly Dictionary<string, Scene?> templates = new(StringComparer.Ordinal);
 
     public BuiltScene Build(string sceneName)
     {
-        if (!templates.TryGetValue(sceneName, out var template))
+        Scene? template;
+        lock (templates)
         {
-            var built = source.Build(sceneName);
-            template = Copyable(built.Scene) ? built.Scene : null;
-            templates[sceneName] = template;
-            if (template == null)
+            if (!templates.TryGetValue(sceneName, out template))
             {
-                return built;
+                var built = source.Build(sceneName);
+                template = Copyable(built.Scene) ? built.Scene : null;
+                templates[sceneName] = template;
+                if (template == null)
+                {
+                    return built;
+                }
             }
         }
 
+        // The template is only read, never started: copies are made side by side.
         return template == null ? source.Build(sceneName) : new BuiltScene(new Copier().Copy(template), Array.Empty<string>());
     }
 
     /// <summary>Whether the scene is copied (false: it holds something a copy cannot take, and is built each time).</summary>
-    internal bool Copies(string sceneName) => templates.TryGetValue(sceneName, out var t) && t != null;
+    internal bool Copies(string sceneName)
+    {
+        lock (templates)
+        {
+            return templates.TryGetValue(sceneName, out var t) && t != null;
+        }
+    }
 
     static bool Copyable(Scene scene)
     {
@@ -55,25 +66,16 @@ public sealed class SceneCopies(ISceneSource source) : ISceneSource
     /// The public fields and settable properties of a type (what content can set), each with a compiled way to
     /// read and write it: a copy reads and writes some thousand of them, and reflection would be most of its time.
     /// </summary>
-    static Member[] Settable(Type type)
+    static Member[] Settable(Type type) => Members.GetOrAdd(type, static type =>
     {
-        lock (Members)
-        {
-            if (!Members.TryGetValue(type, out var members))
-            {
-                var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly).Select(f => (MemberInfo)f);
-                var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
-                    .Where(p => p.CanRead && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0);
-                members = fields.Concat(properties)
-                    .Select(m => Member.Of(type, m))
-                    .Where(m => m.Type != typeof(CallbackList) && !typeof(Delegate).IsAssignableFrom(m.Type))
-                    .ToArray();
-                Members[type] = members;
-            }
-
-            return members;
-        }
-    }
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly).Select(f => (MemberInfo)f);
+        var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanRead && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0);
+        return fields.Concat(properties)
+            .Select(m => Member.Of(type, m))
+            .Where(m => m.Type != typeof(CallbackList) && !typeof(Delegate).IsAssignableFrom(m.Type))
+            .ToArray();
+    });
 
     /// <summary>A field or property with its type and compiled reading and writing (callbacks filled by the running game are left out).</summary>
     sealed record Member(Type Type, Func<object, object?> Get, Action<object, object?> Set)

@@ -19,15 +19,42 @@ internal sealed class Situation(int id, SituationKey key, StoreSnapshot saved, P
 
     public bool Ending { get; init; }
 
-    /// <summary>What the player can do here; tried in order.</summary>
-    public List<PlayerAction> Actions { get; } = new();
+    /// <summary>What the player can do here, in the order listed; empty until the situation is listed.</summary>
+    public IReadOnlyList<PlayerAction> Actions { get; private set; } = Array.Empty<PlayerAction>();
 
+    /// <summary>Where each action led, by its place in <see cref="Actions"/>: a situation, or -1 (not tried, or led nowhere or out of the stage).</summary>
+    public int[] Outcome { get; private set; } = Array.Empty<int>();
+
+    /// <summary>How many actions a searcher has taken up, and how many more searchers are on their way to take one.</summary>
     public int Tried { get; set; }
+
+    public int Reserved { get; set; }
 
     public bool Untried => Tried < Actions.Count;
 
-    /// <summary>Where each tried action led (an action that led nowhere, or out of the stage, has none).</summary>
-    public List<(PlayerAction Action, int To)> Edges { get; } = new();
+    /// <summary>Actions no searcher has taken up nor is on its way to.</summary>
+    public bool Open => Tried + Reserved < Actions.Count;
+
+    /// <summary>Where the tried actions led, in the order of the actions.</summary>
+    public IEnumerable<(PlayerAction Action, int To)> Edges
+    {
+        get
+        {
+            for (int i = 0; i < Outcome.Length; i++)
+            {
+                if (Outcome[i] >= 0)
+                {
+                    yield return (Actions[i], Outcome[i]);
+                }
+            }
+        }
+    }
+
+    public void List(List<PlayerAction> actions)
+    {
+        Actions = actions;
+        Outcome = Enumerable.Repeat(-1, actions.Count).ToArray();
+    }
 
     /// <summary>The situation this one was first reached from, and how (-1 for the new game).</summary>
     public int Parent { get; init; } = -1;

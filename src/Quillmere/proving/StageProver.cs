@@ -6,39 +6,34 @@ namespace Quillmere.Proving;
 /// <summary>
 /// Plays a stage through the real runtime and its real content until every action of every situation has
 /// been tried: from a new game, each action is taken, the game comes to rest, and the situation it gives is
-/// noted. The search keeps playing from where it stands while it can; to go back to a situation it continues
-/// the saved game when a continue gives that very situation, or plays the way there again. The shortest
-/// ways through the situations met are worked out at the end (<see cref="ProofAnalysis"/>).
+/// noted. Several searchers (<see cref="ProofWorker"/>) play side by side, one a thread, each with a copy
+/// of the stage of its own, and share what they meet here. The shortest ways through the situations met
+/// are worked out at the end (<see cref="ProofAnalysis"/>), the same whatever order they were met in.
 /// </summary>
 public sealed class StageProver
 {
     /// <summary>The keys of the view: moving between views changes them and nothing else, and is no progress.</summary>
     internal static readonly string[] ViewKeys = { ClickAreaManager.CurrentKey, ClickAreaManager.PreviousKey };
 
+    readonly object gate = new();
     readonly ISceneSource scenes;
     readonly string sceneName;
     readonly ProofOptions options;
-    readonly ActionBook book = new();
     readonly List<Situation> situations = new();
     readonly Dictionary<SituationKey, int> byKey = new();
     readonly Dictionary<StoreSnapshot, ProgressState> states = new();
     readonly List<ProgressState> stateList = new();
     readonly Queue<int> pending = new();
-    readonly ProofCoverage coverage = new();
     readonly List<string> faults = new();
     readonly List<string> restless = new();
     readonly List<string> unsteady = new();
     readonly SortedSet<string> locksAsWhole = new(StringComparer.Ordinal);
     readonly HashSet<(int From, PlayerAction Action)> broken = new();
     readonly double started;
-    ProofSession? session;
-    int current = -1;
     long actionsTried;
+    int busy;
     ProofStop stop;
     string stopReason = "";
-    StageFacts facts = StageFacts.None;
-    IReadOnlyList<string> boxKeys = Array.Empty<string>();
-    ActionLister lister = null!;
 
     public StageProver(ISceneSource scenes, string sceneName, ProofOptions? options = null)
     {
@@ -53,13 +48,16 @@ public sealed class StageProver
     internal ProofOptions Options => options;
     internal ISceneSource Scenes => scenes;
     internal string SceneName => sceneName;
-    internal StageFacts Facts => facts;
-    internal ActionLister Lister => lister;
+    internal StageFacts Facts { get; private set; } = StageFacts.None;
+    internal ActionLister Lister { get; private set; } = null!;
+    internal ActionBook Book { get; } = new();
+    internal ProofCoverage Coverage { get; } = new();
+    internal IReadOnlyList<string> BoxKeys { get; private set; } = Array.Empty<string>();
 
     /// <summary>How many times the stage was built and started (a new game, or a continue to go back to a situation).</summary>
     internal int Sessions { get; private set; }
 
-    /// <summary>The wall time those builds took.</summary>
+    /// <summary>The wall time those builds took, summed over the searchers.</summary>
     internal double SessionSeconds { get; private set; }
 
     /// <summary>Texts of the stage missing in a language, found in its content before the search.</summary>
@@ -68,10 +66,21 @@ public sealed class StageProver
     /// <summary>The locks the search entered as a whole (their answer, one wrong entry), by name.</summary>
     internal IReadOnlyList<string> LocksAsWhole => locksAsWhole.ToList();
 
-    internal string StepName(int index) => coverage.StepName(index);
+    internal string StepName(int index) => Coverage.StepName(index);
 
     /// <summary>Whether the session stands in <paramref name="target"/>: the same saved game, view, screen and flags.</summary>
     internal bool Matches(ProofSession s, Situation target) => KeyOf(s) == target.Key;
+
+    internal bool Stopped
+    {
+        get
+        {
+            lock (gate)
+            {
+                return stop != ProofStop.None;
+            }
+        }
+    }
 
     public ProofReport Prove()
     {
@@ -81,263 +90,278 @@ public sealed class StageProver
         }
         catch (ProofBrokenException e)
         {
-            stop = ProofStop.Broken;
-            stopReason = e.Message;
-        }
-        finally
-        {
-            session?.Dispose();
-            session = null;
+            Stop(ProofStop.Broken, e.Message);
         }
 
-        return new ProofAnalysis(this).Report(new ProofRun(stop, stopReason, actionsTried, Now() - started, coverage, faults, restless, unsteady));
+        var run = new ProofRun(stop, stopReason, actionsTried, Now() - started, Coverage, Sorted(faults), Sorted(restless), Sorted(unsteady));
+        return new ProofAnalysis(this).Report(run);
     }
+
+    static List<string> Sorted(List<string> lines) => lines.Distinct().Order(StringComparer.Ordinal).ToList();
 
     void Explore()
     {
-        StartNewGame();
-        if (StageFacts.Find(session!.Runtime.CurrentScene) == null)
+        // The new game, on this thread: what the stage is, and its first situation, listed before any searcher starts.
+        var first = new ProofWorker(this);
+        try
         {
-            throw new ProofBrokenException($"{sceneName} is not a stage: it has no StageProof (the shared stage screen carries one)");
-        }
-
-        facts = StageFacts.Read(session.Runtime);
-        boxKeys = StageItems.Keys();
-        lister = new ActionLister(facts.Ignored, book);
-        lister.Sources = ProofSources.For(lister, options, locksAsWhole);
-        coverage.Universe(session.Runtime, facts, lister);
-        Texts.AddRange(TextCheck.Scan(session.Runtime.CurrentScene!));
-        if (session.RunToRest(options.MaxRestFrames) < 0)
-        {
-            throw new ProofBrokenException($"{sceneName} did not come to rest after it started");
-        }
-
-        current = Note(parent: -1, via: null);
-        while (stop == ProofStop.None)
-        {
-            if (Now() - started > options.MaxSeconds)
+            first.OpenNewGame();
+            var runtime = first.Session!.Runtime;
+            if (StageFacts.Find(runtime.CurrentScene) == null)
             {
-                Stop(ProofStop.TimeCap, $"stopped after {options.MaxSeconds:0.#} s, the time cap (--max-seconds)");
-                break;
+                throw new ProofBrokenException($"{sceneName} is not a stage: it has no StageProof (the shared stage screen carries one)");
             }
 
-            if (current >= 0 && situations[current].Untried)
-            {
-                var here = situations[current];
-                Take(here, here.Actions[here.Tried++]);
-                continue;
-            }
+            Facts = StageFacts.Read(runtime);
+            BoxKeys = StageItems.Keys();
+            Lister = new ActionLister(Facts.Ignored, Book);
+            Lister.Sources = ProofSources.For(Lister, options, locksAsWhole);
+            Coverage.Universe(runtime, Facts, Lister);
+            Texts.AddRange(TextCheck.Scan(runtime.CurrentScene!));
+            first.Rest("the start");
+            first.NoteRoot();
+        }
+        finally
+        {
+            first.Dispose();
+        }
 
-            if (!GoToPending())
+        int count = Math.Max(1, options.Workers);
+        var workers = Enumerable.Range(0, count).Select(_ => new ProofWorker(this)).ToList();
+        var threads = workers.Select((w, i) => new Thread(w.Run, 16 * 1024 * 1024) { IsBackground = true, Name = $"prover {i + 1}" }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        foreach (var w in workers)
+        {
+            if (w.Failure != null)
             {
-                break;
+                throw w.Failure;
             }
         }
     }
 
-    /// <summary>Takes one action where the session stands and notes where it led.</summary>
-    void Take(Situation here, PlayerAction action)
+    // ---- What the searchers share, each step under the one lock ----
+
+    /// <summary>
+    /// Takes up the next action of <paramref name="id"/> for a searcher standing there (one it was on its way
+    /// to, when <paramref name="reserved"/>); -1 when none is left.
+    /// </summary>
+    internal int TakeUp(int id, bool reserved)
     {
-        actionsTried++;
-        var outcome = Act(session!, action, options.MaxRestFrames, null);
-        NoteFaults(here, action);
-        switch (outcome)
+        lock (gate)
         {
-            case ActionOutcome.Done:
-                int to = Note(here.Id, action);
-                here.Edges.Add((action, to));
-                current = to;
-                break;
-            case ActionOutcome.Missed:
-                // Nothing happened: the situation came back by a way that hides the control (see Reach).
-                break;
-            case ActionOutcome.Restless:
-                restless.Add($"{action.Label}: the game did not come to rest within {options.MaxRestSeconds:0.#} s");
-                current = -1;
-                break;
-            default:
-                current = -1;
-                break;
+            var s = situations[id];
+            if (reserved)
+            {
+                s.Reserved--;
+            }
+
+            if (stop != ProofStop.None || !s.Untried)
+            {
+                return -1;
+            }
+
+            actionsTried++;
+            return s.Tried++;
         }
     }
 
-    /// <summary>Moves the session to some situation with actions left to try; false when there is none.</summary>
-    bool GoToPending()
+    internal void Led(int from, int action, int to)
     {
-        while (pending.Count > 0 && !situations[pending.Peek()].Untried)
+        lock (gate)
         {
-            pending.Dequeue();
+            situations[from].Outcome[action] = to;
         }
-
-        if (pending.Count == 0)
-        {
-            return false;
-        }
-
-        if (current >= 0 && WalkToNearest())
-        {
-            return true;
-        }
-
-        int id = pending.Peek();
-        if (!Reach(id))
-        {
-            // The way there no longer leads there: its actions are given up, and the report says so.
-            var lost = situations[id];
-            lost.Tried = lost.Actions.Count;
-            unsteady.Add($"{lost.Via!.Label}: played again on the way to a situation met before, it led elsewhere");
-        }
-
-        return true;
     }
 
     /// <summary>
-    /// Follows known ways from where the session stands to the nearest situation with actions left, when one is
-    /// a few steps away: cheaper than building the stage again.
+    /// A situation with an action no searcher has taken up, the nearest to <paramref name="from"/> by the ways
+    /// known (at most a few steps), with that way; else the first that waits, to be reached by building the
+    /// stage again (an empty way). The situation is reserved for the caller. Null when there is none now.
     /// </summary>
-    bool WalkToNearest()
+    internal (int Target, List<(PlayerAction Action, int To)> Way)? Next(int from, int maxSteps)
     {
-        const int MaxSteps = 4;
-        var from = new Dictionary<int, (int Prev, PlayerAction? Via)> { [current] = (-1, null) };
-        var frontier = new List<int> { current };
-        int target = -1;
-        for (int depth = 0; depth < MaxSteps && target < 0 && frontier.Count > 0; depth++)
+        lock (gate)
+        {
+            if (stop != ProofStop.None)
+            {
+                return null;
+            }
+
+            if (from >= 0 && Nearest(from, maxSteps) is { } near)
+            {
+                situations[near.Target].Reserved++;
+                return near;
+            }
+
+            while (pending.Count > 0 && !situations[pending.Peek()].Open)
+            {
+                pending.Dequeue();
+            }
+
+            if (pending.Count == 0)
+            {
+                return null;
+            }
+
+            int target = pending.Peek();
+            situations[target].Reserved++;
+            return (target, new List<(PlayerAction, int)>());
+        }
+    }
+
+    (int Target, List<(PlayerAction Action, int To)> Way)? Nearest(int from, int maxSteps)
+    {
+        var prev = new Dictionary<int, (int Prev, PlayerAction? Via)> { [from] = (-1, null) };
+        var frontier = new List<int> { from };
+        for (int depth = 0; depth < maxSteps && frontier.Count > 0; depth++)
         {
             var next = new List<int>();
             foreach (int s in frontier)
             {
                 foreach (var (action, to) in situations[s].Edges)
                 {
-                    if (from.ContainsKey(to) || broken.Contains((s, action)))
+                    if (prev.ContainsKey(to) || broken.Contains((s, action)))
                     {
                         continue;
                     }
 
-                    from[to] = (s, action);
-                    if (situations[to].Untried)
+                    prev[to] = (s, action);
+                    if (situations[to].Open)
                     {
-                        target = to;
-                        break;
+                        var way = new List<(PlayerAction, int)>();
+                        for (int at = to; at != from; at = prev[at].Prev)
+                        {
+                            way.Add((prev[at].Via!, at));
+                        }
+
+                        way.Reverse();
+                        return (to, way);
                     }
 
                     next.Add(to);
-                }
-
-                if (target >= 0)
-                {
-                    break;
                 }
             }
 
             frontier = next;
         }
 
-        if (target < 0)
-        {
-            return false;
-        }
+        return null;
+    }
 
-        var way = new List<(PlayerAction Action, int To)>();
-        for (int s = target; s != current; s = from[s].Prev)
+    internal void Unreserve(int id)
+    {
+        lock (gate)
         {
-            way.Add((from[s].Via!, s));
+            situations[id].Reserved--;
         }
+    }
 
-        way.Reverse();
-        foreach (var (action, to) in way)
+    /// <summary>The way there no longer leads there: its actions are given up, and the report says so.</summary>
+    internal void Lost(int id)
+    {
+        lock (gate)
         {
-            int at = current;
-            if (!Replay(action, to))
-            {
-                broken.Add((at, action));
-                return current >= 0;
-            }
+            var lost = situations[id];
+            lost.Reserved = 0;
+            lost.Tried = lost.Actions.Count;
+            unsteady.Add($"{lost.Via?.Label}: played again on the way to a situation met before, it led elsewhere");
         }
+    }
 
-        return true;
+    internal void Broke(int from, PlayerAction action)
+    {
+        lock (gate)
+        {
+            broken.Add((from, action));
+        }
     }
 
     /// <summary>
-    /// Brings the session to situation <paramref name="id"/>: by a continue when that gives it, else by the way
-    /// it was found. False when the way no longer leads there (the session then stands somewhere else, or nowhere).
+    /// A searcher with nothing to do waits while others still play (they may find more); true once every
+    /// searcher waits and nothing is left, or the proof stopped.
     /// </summary>
-    bool Reach(int id)
+    internal bool Idle(bool idle)
     {
-        var target = situations[id];
-        if (target.Parent < 0)
+        lock (gate)
         {
-            StartNewGame();
-            Rest("the new game");
-            current = Expect(id, "the new game");
-            return true;
-        }
-
-        if (target.ContinueLike != false)
-        {
-            OpenSession(target.Saved);
-            Rest("a continue");
-            target.ContinueLike = KeyOf(session!) == target.Key;
-            if (target.ContinueLike == true)
+            busy += idle ? -1 : 1;
+            if (idle && busy == 0 && !pending.Any(p => situations[p].Open))
             {
-                current = id;
+                Monitor.PulseAll(gate);
                 return true;
             }
-        }
 
-        return Reach(target.Parent) && Replay(target.Via!, id);
-    }
+            if (idle)
+            {
+                Monitor.Wait(gate, 20);
+                return stop != ProofStop.None || (busy == 0 && !pending.Any(p => situations[p].Open));
+            }
 
-    /// <summary>Takes a known action again and checks that it leads where it led before.</summary>
-    bool Replay(PlayerAction action, int expected)
-    {
-        var outcome = Act(session!, action, options.MaxRestFrames, null);
-        if (outcome != ActionOutcome.Done)
-        {
-            current = -1;
             return false;
         }
-
-        current = Note(current, action);
-        return current == expected;
     }
 
-    /// <summary>Notes the situation the session stands in; a new one gets its actions listed and waits its turn.</summary>
-    int Note(int parent, PlayerAction? via)
+    internal void Wake()
     {
-        var s = session!;
-        var saved = s.Saved();
-        var flags = StageSteps.Flags(s.Runtime);
-        var progress = StateOf(Canonical(saved));
-        var key = new SituationKey(progress.Id, saved.Get(ClickAreaManager.CurrentKey), Look(s), FlagsHash(flags));
-        if (byKey.TryGetValue(key, out int known))
+        lock (gate)
         {
-            return known;
+            Monitor.PulseAll(gate);
         }
+    }
 
-        var situation = new Situation(situations.Count, key, saved, progress, flags)
+    /// <summary>The situation a key names, made when new (its actions listed later by <see cref="Listed"/>); and whether it is new.</summary>
+    internal (int Id, bool New) Meet(SituationKey key, StoreSnapshot saved, StoreSnapshot progressSaved, bool[] flags, int parent, PlayerAction? via, bool ending)
+    {
+        lock (gate)
         {
-            Parent = parent,
-            Via = via,
-            Ending = facts.IsEnding(s.Runtime, saved),
-        };
-        situations.Add(situation);
-        byKey[key] = situation.Id;
-        if (progress.First < 0)
-        {
-            progress.First = situation.Id;
+            var progress = StateOf(progressSaved);
+            key = key with { Progress = progress.Id };
+            if (byKey.TryGetValue(key, out int known))
+            {
+                return (known, false);
+            }
+
+            var s = new Situation(situations.Count, key, saved, progress, flags) { Parent = parent, Via = via, Ending = ending };
+            situations.Add(s);
+            byKey[key] = s.Id;
+            if (progress.First < 0)
+            {
+                progress.First = s.Id;
+            }
+
+            return (s.Id, true);
         }
+    }
 
-        coverage.Saw(s.Runtime, situation);
-        var actions = lister.List(s, progress.First == situation.Id);
-        coverage.Shown(lister.Shown);
-        if (!situation.Ending)
+    internal void Listed(int id, List<PlayerAction> actions)
+    {
+        lock (gate)
         {
-            // An ending is where the proof of a way stops: its controls count as shown, and are not tapped.
-            situation.Actions.AddRange(actions);
-            pending.Enqueue(situation.Id);
+            var s = situations[id];
+            s.List(actions);
+            if (!s.Ending && actions.Count > 0)
+            {
+                pending.Enqueue(id);
+                Monitor.PulseAll(gate);
+            }
         }
+    }
 
-        return situation.Id;
+    internal int ProgressId(StoreSnapshot progressSaved)
+    {
+        lock (gate)
+        {
+            return states.TryGetValue(progressSaved, out var state) ? state.Id : -1;
+        }
+    }
+
+    internal Situation At(int id)
+    {
+        lock (gate)
+        {
+            return situations[id];
+        }
     }
 
     ProgressState StateOf(StoreSnapshot saved)
@@ -358,87 +382,23 @@ public sealed class StageProver
         return state;
     }
 
-    SituationKey KeyOf(ProofSession s)
+    /// <summary>The key of the situation the session stands in.</summary>
+    internal SituationKey KeyOf(ProofSession s)
     {
         var saved = s.Saved();
-        int id = states.TryGetValue(Canonical(saved), out var state) ? state.Id : -1;
-        return new SituationKey(id, saved.Get(ClickAreaManager.CurrentKey), Look(s), FlagsHash(StageSteps.Flags(s.Runtime)));
+        return new SituationKey(ProgressId(Canonical(saved)), saved.Get(ClickAreaManager.CurrentKey), Look(s), FlagsHash(StageSteps.Flags(s.Runtime)));
     }
 
     /// <summary>A state of progress as the saved game gives it: without the view, the items in the box in one order.</summary>
-    StoreSnapshot Canonical(StoreSnapshot saved) => saved.Without(ViewKeys).Sorted(boxKeys);
+    internal StoreSnapshot Canonical(StoreSnapshot saved) => saved.Without(ViewKeys).Sorted(BoxKeys);
 
-    static ulong Look(ProofSession s)
+    internal static ulong Look(ProofSession s)
     {
         var (slots, box) = StageItems.Box();
         return SceneLook.Of(s.Runtime, slots, box ^ HiddenState.Of(s)).Shown;
     }
 
-    int Expect(int id, string what)
-    {
-        int got = Note(-1, null);
-        if (got != id)
-        {
-            throw new ProofBrokenException($"{what} did not give the same situation twice: the stage does not play the same way every time");
-        }
-
-        return got;
-    }
-
-    void StartNewGame() => OpenSession(null);
-
-    void OpenSession(StoreSnapshot? saved)
-    {
-        session?.Dispose();
-        session = null;
-        current = -1;
-        double began = Now();
-        try
-        {
-            session = ProofSession.Start(scenes, sceneName, saved, options.Language, options.Ads);
-            Sessions++;
-            SessionSeconds += Now() - began;
-        }
-        catch (Exception e) when (e is not ProofBrokenException)
-        {
-            throw new ProofBrokenException($"{sceneName} could not be started: {e.Message}");
-        }
-    }
-
-    void Rest(string what)
-    {
-        if (session!.RunToRest(options.MaxRestFrames) < 0)
-        {
-            throw new ProofBrokenException($"{what} of {sceneName} did not come to rest");
-        }
-    }
-
-    void NoteFaults(Situation here, PlayerAction action)
-    {
-        var lines = session!.Faults;
-        foreach (var line in lines)
-        {
-            if (faults.Count < 50 && !faults.Any(f => f.EndsWith(line, StringComparison.Ordinal)))
-            {
-                faults.Add($"{action.Label}: {line}");
-            }
-        }
-
-        lines.Clear();
-    }
-
-    void Stop(ProofStop why, string reason)
-    {
-        if (stop == ProofStop.None)
-        {
-            stop = why;
-            stopReason = reason;
-        }
-    }
-
-    double Now() => options.WallClock?.Invoke() ?? 0;
-
-    static ulong FlagsHash(bool[] flags)
+    internal static ulong FlagsHash(bool[] flags)
     {
         ulong h = StableHash.Seed;
         for (int i = 0; i < flags.Length; i++)
@@ -447,6 +407,73 @@ public sealed class StageProver
         }
 
         return h;
+    }
+
+    internal void Built(double seconds)
+    {
+        lock (gate)
+        {
+            Sessions++;
+            SessionSeconds += seconds;
+        }
+    }
+
+    internal void Fault(string line)
+    {
+        lock (gate)
+        {
+            if (faults.Count < 50)
+            {
+                faults.Add(line);
+            }
+        }
+    }
+
+    internal void Restless(string line)
+    {
+        lock (gate)
+        {
+            restless.Add(line);
+        }
+    }
+
+    /// <summary>Stops the search when the time is up; true when it is stopped.</summary>
+    internal bool OutOfTime()
+    {
+        if (Now() - started > options.MaxSeconds)
+        {
+            Stop(ProofStop.TimeCap, $"stopped after {options.MaxSeconds:0.#} s, the time cap (--max-seconds)");
+        }
+
+        return Stopped;
+    }
+
+    void Stop(ProofStop why, string reason)
+    {
+        lock (gate)
+        {
+            if (stop == ProofStop.None)
+            {
+                stop = why;
+                stopReason = reason;
+            }
+
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    internal double Now()
+    {
+        var clock = options.WallClock;
+        if (clock == null)
+        {
+            return 0;
+        }
+
+        lock (clock)
+        {
+            return clock();
+        }
     }
 
     /// <summary>

@@ -83,4 +83,17 @@ public sealed class HotspotProofTests
         Assert.Empty(report.DeadEnds);
         Assert.Contains("INCOMPLETE: stopped at 2 states of progress, the state cap (--max-states)", ProofReportText.Write(report));
     }
+
+    [Fact]
+    public void Four_searchers_find_what_one_finds()
+    {
+        using var stage = Hall(withBox: true);
+        var one = stage.Prove(new ProofOptions { Workers = 1 });
+        var four = stage.Prove(new ProofOptions { Workers = 4 });
+
+        Assert.Equal(ProofReportText.Write(one), ProofReportText.Write(four));
+        Assert.Equal((one.States, one.Situations), (four.States, four.Situations));
+        Assert.Equal(one.Walkthrough!.Script, four.Walkthrough!.Script);
+        Assert.Equal(one.DeadEnds.Single().Path.Script, four.DeadEnds.Single().Path.Script);
+    }
 }

@@ -75,13 +75,13 @@ public sealed class ViewProofTests
     }
 
     [Fact]
-    public void The_same_stage_gives_the_same_report_every_time_and_its_json_says_what_the_text_says()
+    public void The_same_stage_gives_the_same_report_with_one_searcher_or_four_and_its_json_says_what_the_text_says()
     {
         var views = House("\n" + ProofStage.TapArea("Trapdoor", 0, -300, "PlayerMove.ClickAreaMove", 1));
         views.Add(new FixtureView("Cellar", 5));
         using var stage = new ProofStage(start: 2, ending: Views + "Outside", views);
-        var first = stage.Prove();
-        var second = stage.Prove();
+        var first = stage.Prove(new ProofOptions { Workers = 1 });
+        var second = stage.Prove(new ProofOptions { Workers = 4 });
 
         Assert.Equal(ProofReportText.Write(first), ProofReportText.Write(second));
         Assert.Equal(first.DeadEnds.Single().Path.Script, second.DeadEnds.Single().Path.Script);

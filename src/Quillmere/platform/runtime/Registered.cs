@@ -29,11 +29,18 @@ public static class Registered<T>
     }
 }
 
-/// <summary>The registrations by class: the runtime fills it at creation and empties it at destruction.</summary>
+/// <summary>
+/// The registrations by class: the runtime fills it at creation and empties it at destruction. They are kept
+/// per thread (see <see cref="ContinueSwitch"/>): each of the stage prover's copies of a stage has its own managers.
+/// </summary>
 internal static class Registry
 {
-    static readonly Dictionary<Type, Component> registered = new();
-    static readonly Dictionary<Type, Type?> keys = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type?> keys = new();
+
+    [ThreadStatic]
+    static Dictionary<Type, Component>? onThisThread;
+
+    static Dictionary<Type, Component> registered => onThisThread ??= new Dictionary<Type, Component>();
 
     public static Component? Find(Type key) =>
         registered.TryGetValue(key, out var c) && !c.IsDestroyed ? c : null;
@@ -58,23 +65,16 @@ internal static class Registry
     /// <summary>Forgets every registration: a fresh launch of the game, in tests.</summary>
     public static void Clear() => registered.Clear();
 
-    static Type? KeyOf(Type type)
+    static Type? KeyOf(Type type) => keys.GetOrAdd(type, static type =>
     {
-        if (!keys.TryGetValue(type, out var key))
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            key = null;
-            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            if (t.GetCustomAttribute<RegisteredInstanceAttribute>(inherit: false) != null)
             {
-                if (t.GetCustomAttribute<RegisteredInstanceAttribute>(inherit: false) != null)
-                {
-                    key = t;
-                    break;
-                }
+                return t;
             }
-
-            keys[type] = key;
         }
 
-        return key;
-    }
+        return null;
+    });
 }

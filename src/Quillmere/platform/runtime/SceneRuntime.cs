@@ -510,21 +510,11 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
         return oa != ob ? oa.CompareTo(ob) : a.Sequence.CompareTo(b.Sequence);
     }
 
-    static readonly Dictionary<Type, int> OrderCache = new();
+    // Read without a lock: the stage prover runs several runtimes side by side, and this is asked at every sort.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> OrderCache = new();
 
-    static int OrderOf(Type t)
-    {
-        lock (OrderCache)
-        {
-            if (!OrderCache.TryGetValue(t, out int order))
-            {
-                order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-                OrderCache[t] = order;
-            }
-
-            return order;
-        }
-    }
+    static int OrderOf(Type t) =>
+        OrderCache.GetOrAdd(t, static type => type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0);
 
     static bool Overrides(Type t, string method)
     {
