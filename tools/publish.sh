@@ -9,14 +9,19 @@
 set -eu
 root=$(cd "$(dirname "$0")/.." && pwd)
 out=${1:-"$root/out/quillmere"}
-case "$(uname -m)" in
+# QUILLMERE_RID builds for another system (tools/release.sh: win-x64, osx-arm64); QUILLMERE_ICON is the
+# .ico a Windows build carries in its executable.
+case "${QUILLMERE_RID:-$(uname -m)}" in
     x86_64) rid=linux-x64 ;;
     aarch64 | arm64) rid=linux-arm64 ;;
-    *) echo "publish: no ReadyToRun target for $(uname -m); use 'dotnet run --project src/Quillmere.Desktop -c Release'" >&2; exit 1 ;;
+    linux-x64 | linux-arm64 | win-x64 | osx-arm64 | osx-x64) rid=$QUILLMERE_RID ;;
+    *) echo "publish: no ReadyToRun target for ${QUILLMERE_RID:-$(uname -m)}; use 'dotnet run --project src/Quillmere.Desktop -c Release'" >&2; exit 1 ;;
 esac
+icon=""
+case "$rid" in win-*) if [ -n "${QUILLMERE_ICON:-}" ]; then icon="-p:ApplicationIcon=$QUILLMERE_ICON"; fi ;; esac
 # A previous build in the same folder goes first, so that none of its files outlive it.
-if [ -e "$out/Quillmere.Desktop" ]; then rm -rf "$out"; fi
+if [ -e "$out/Quillmere.Desktop" ] || [ -e "$out/Quillmere.Desktop.exe" ]; then rm -rf "$out"; fi
 dotnet publish "$root/src/Quillmere.Desktop" -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredCompilation=false \
-    -o "$out" -nologo -v quiet
+    $icon -o "$out" -nologo -v quiet
 echo "publish: the game is in $out (run $out/Quillmere.Desktop)"

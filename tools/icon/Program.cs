@@ -1,0 +1,85 @@
+using Quillmere.Desktop;
+using Quillmere.Platform;
+using SkiaSharp;
+
+namespace Quillmere.Icon;
+
+/// <summary>
+/// tools/icon OUTPUT_FOLDER: writes quillmere-SIZE.png for each desktop size and quillmere.ico (the
+/// Windows sizes as PNG entries), all rasterised from sprites/quillmere.svg as the game draws its pictures.
+/// </summary>
+public static class Program
+{
+    static readonly int[] DesktopSizes = [16, 24, 32, 48, 64, 128, 256, 512];
+    static readonly int[] WindowsSizes = [16, 24, 32, 48, 64, 128, 256];
+    const int DrawnSize = 256;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: icon OUTPUT_FOLDER");
+            return 2;
+        }
+
+        Directory.CreateDirectory(args[0]);
+        var log = new GameLog();
+        var pngs = new Dictionary<int, byte[]>();
+        foreach (int size in DesktopSizes)
+        {
+            var preparer = new SvgSpritePreparer(AppContext.BaseDirectory, (float)size / DrawnSize, log);
+            var raster = preparer.Take("quillmere");
+            if (raster == null || raster.Width != size)
+            {
+                Console.Error.WriteLine($"icon: the picture did not rasterise at {size} px: {string.Join(" / ", log.Lines)}");
+                return 1;
+            }
+
+            pngs[size] = Png(raster);
+            File.WriteAllBytes(Path.Combine(args[0], $"quillmere-{size}.png"), pngs[size]);
+        }
+
+        File.WriteAllBytes(Path.Combine(args[0], "quillmere.ico"), Ico(WindowsSizes.Select(s => (s, pngs[s])).ToList()));
+        return 0;
+    }
+
+    static byte[] Png(SpriteRaster raster)
+    {
+        var info = new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(raster.Pixels, 0, bitmap.GetPixels(), raster.Width * raster.Height * 4);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>An .ico of PNG entries (Windows Vista and later read them), the largest last.</summary>
+    static byte[] Ico(List<(int Size, byte[] Png)> images)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write((ushort)0);
+        w.Write((ushort)1);
+        w.Write((ushort)images.Count);
+        int offset = 6 + 16 * images.Count;
+        foreach (var (size, png) in images)
+        {
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)0);
+            w.Write((byte)0);
+            w.Write((ushort)1);
+            w.Write((ushort)32);
+            w.Write(png.Length);
+            w.Write(offset);
+            offset += png.Length;
+        }
+
+        foreach (var (_, png) in images)
+        {
+            w.Write(png);
+        }
+
+        w.Flush();
+        return stream.ToArray();
+    }
+}

@@ -1,0 +1,69 @@
+#!/bin/sh
+# Makes the builds a player downloads, one archive each, named with the game's version:
+#   out/release/quillmere-VERSION-linux-x64.tar.gz   (with a desktop entry and the icon in the usual sizes)
+#   out/release/quillmere-VERSION-win-x64.zip        (the icon inside Quillmere.exe)
+#   out/release/quillmere-VERSION-osx-arm64.tar.gz
+# Each is what tools/publish.sh makes for its system: self-contained (no .NET needed), compiled ahead of
+# time, with content and font beside the program. The icon is rasterised from tools/icon/sprites by the
+# game's own picture code. Usage: tools/release.sh [RID...]   (default: all three)
+set -eu
+root=$(cd "$(dirname "$0")/.." && pwd)
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$root/Directory.Build.props")
+dest="$root/out/release"
+rids=${*:-"linux-x64 win-x64 osx-arm64"}
+work="$root/out/release-work"
+rm -rf "$work"
+mkdir -p "$work" "$dest"
+
+dotnet build "$root/tools/icon" -c Release -nologo -v quiet -o "$work/icon-tool"
+dotnet "$work/icon-tool/Icon.dll" "$work/icons"
+
+for rid in $rids; do
+    name="quillmere-$version-$rid"
+    out="$work/$name"
+    echo "release: $rid"
+    QUILLMERE_RID="$rid" QUILLMERE_ICON="$work/icons/quillmere.ico" sh "$root/tools/publish.sh" "$out"
+    # Debug symbols stay with the developers.
+    rm -f "$out"/*.pdb
+    case "$rid" in
+        linux-*)
+            for png in "$work"/icons/quillmere-*.png; do
+                size=$(basename "$png" .png | sed 's/quillmere-//')
+                mkdir -p "$out/icons/hicolor/${size}x${size}/apps"
+                cp "$png" "$out/icons/hicolor/${size}x${size}/apps/quillmere.png"
+            done
+            cp "$work/icons/quillmere-256.png" "$out/quillmere.png"
+            cat > "$out/quillmere.desktop" <<DESKTOP
+[Desktop Entry]
+Type=Application
+Name=Quillmere
+Name[ja]=Quillmere 〜雪の夜の脱出〜
+Comment=A winter escape game
+Comment[ja]=冬の脱出ゲーム
+Exec=Quillmere.Desktop
+Icon=quillmere
+Terminal=false
+Categories=Game;AdventureGame;
+DESKTOP
+            cat > "$out/install-desktop-entry.sh" <<'INSTALL'
+#!/bin/sh
+# Adds Quillmere to the desktop's menu for this user, pointing at this folder.
+set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
+icons="${XDG_DATA_HOME:-$HOME/.local/share}/icons"
+mkdir -p "$apps" "$icons"
+cp -r "$here/icons/hicolor" "$icons/"
+sed "s|^Exec=.*|Exec=\"$here/Quillmere.Desktop\"|" "$here/quillmere.desktop" > "$apps/quillmere.desktop"
+echo "Quillmere is in the menu (remove $apps/quillmere.desktop to take it out)"
+INSTALL
+            chmod +x "$out/install-desktop-entry.sh"
+            tar -C "$work" -czf "$dest/$name.tar.gz" "$name" ;;
+        win-*)
+            rm -f "$dest/$name.zip"
+            (cd "$work" && zip -qr "$dest/$name.zip" "$name") ;;
+        *)
+            tar -C "$work" -czf "$dest/$name.tar.gz" "$name" ;;
+    esac
+done
+ls -l "$dest"
