@@ -15,8 +15,10 @@ work="$root/out/release-work"
 rm -rf "$work"
 mkdir -p "$work" "$dest"
 
-dotnet build "$root/tools/icon" -c Release -nologo -v quiet -o "$work/icon-tool"
-dotnet "$work/icon-tool/Icon.dll" "$work/icons"
+# Built in its own bin folder: an output folder given with -o would also receive the game's font, which
+# the desktop project's build step writes beside its output path.
+dotnet build "$root/tools/icon" -c Release -nologo -v quiet
+dotnet "$root/tools/icon/bin/Release/net10.0/Icon.dll" "$work/icons"
 
 for rid in $rids; do
     name="quillmere-$version-$rid"
