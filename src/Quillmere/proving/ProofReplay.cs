@@ -7,19 +7,11 @@ namespace Quillmere.Proving;
 /// </summary>
 internal sealed class ProofReplay(StageProver prover)
 {
-    TitleStart? start;
-    bool looked;
-
     public ProofPath? Path(Situation target, IReadOnlyList<PlayerAction> way, string title, List<string> unsteady)
     {
-        if (!looked)
-        {
-            looked = true;
-            start = TitleStart.Find(prover.Scenes, prover.SceneName, prover.Options.Ads);
-        }
-
+        var start = prover.Start;
         var options = prover.Options;
-        using var session = ProofSession.Start(prover.Scenes, prover.SceneName, null, options.Language, options.Ads);
+        using var session = ProofSession.Start(prover.Scenes, prover.SceneName, null, options.Language, options.Ads, start?.Before);
         int firstRest = session.RunToRest(options.MaxRestFrames);
         if (firstRest < 0)
         {

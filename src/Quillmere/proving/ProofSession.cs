@@ -55,14 +55,15 @@ internal sealed class ProofSession : IDisposable
     public int Frames { get; private set; }
 
     /// <summary>
-    /// Builds <paramref name="sceneName"/> and starts it: anew when <paramref name="saved"/> is null, else as
-    /// a continue of that saved moment. The game-wide object is made first, as the title would have made it.
+    /// Builds <paramref name="sceneName"/> and starts it: anew when <paramref name="saved"/> is null (on a store
+    /// that holds <paramref name="before"/>, what the game had saved before the stage began), else as a continue
+    /// of that saved moment. The game-wide object is made first, as the title would have made it.
     /// </summary>
-    public static ProofSession Start(ISceneSource scenes, string sceneName, StoreSnapshot? saved, int language, AdSettings ads)
+    public static ProofSession Start(ISceneSource scenes, string sceneName, StoreSnapshot? saved, int language, AdSettings ads, StoreSnapshot? before = null)
     {
         DontDestroyOnNext.ResetForLaunch();
         DontDestroyOnNext.language = language;
-        var store = saved?.ToPreferences() ?? new MemoryPreferences();
+        var store = (saved ?? before)?.ToPreferences() ?? new MemoryPreferences();
         var loads = new LoadWatch();
         var runtime = new SceneRuntime(new RuntimeServices
         {

@@ -218,7 +218,7 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
         double began = prover.Now();
         try
         {
-            Session = ProofSession.Start(prover.Scenes, prover.SceneName, saved, Options.Language, Options.Ads);
+            Session = ProofSession.Start(prover.Scenes, prover.SceneName, saved, Options.Language, Options.Ads, prover.Start?.Before);
         }
         catch (Exception e) when (e is not ProofBrokenException)
         {

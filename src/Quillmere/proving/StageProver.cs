@@ -54,6 +54,9 @@ public sealed class StageProver
     internal ProofCoverage Coverage { get; } = new();
     internal IReadOnlyList<string> BoxKeys { get; private set; } = Array.Empty<string>();
 
+    /// <summary>The title's control that starts the stage anew, and the save it needs (none when no control of the title starts it).</summary>
+    internal TitleStart? Start { get; private set; }
+
     /// <summary>How many times the stage was built and started (a new game, or a continue to go back to a situation).</summary>
     internal int Sessions { get; private set; }
 
@@ -101,7 +104,9 @@ public sealed class StageProver
 
     void Explore()
     {
-        // The new game, on this thread: what the stage is, and its first situation, listed before any searcher starts.
+        // The new game as the title starts it, on this thread: what the stage is, and its first situation,
+        // listed before any searcher starts.
+        Start = TitleStart.Find(scenes, sceneName, options.Ads);
         var first = new ProofWorker(this);
         try
         {

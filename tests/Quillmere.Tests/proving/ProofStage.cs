@@ -78,6 +78,11 @@ public sealed class ProofStage : IDisposable
         }
         else
         {
+            foreach (var (key, value) in ProofScript.Needs(script))
+            {
+                t.Prefs.SetInt(key, value);
+            }
+
             t.Runtime.Loader.LoadNow("TitleScene");
         }
 

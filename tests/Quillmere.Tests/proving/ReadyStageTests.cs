@@ -63,6 +63,19 @@ public sealed class ReadyStageTests
             {
                 var file = Path.Combine(dir, "walkthrough.txt");
                 File.WriteAllText(file, $"key {key}\n" + walkthrough.Script);
+                var needs = ProofScript.Needs(walkthrough.Script);
+                if (needs.Count > 0)
+                {
+                    // The bonus stage opens only on the save of a player who has cleared the main stage.
+                    using var before = SqlitePreferences.Open(Path.Combine(dir, "prefs.db"), new GameLog());
+                    foreach (var (k, v) in needs)
+                    {
+                        before.SetInt(k, v);
+                    }
+
+                    before.Commit();
+                }
+
                 var run = DesktopProgram.Run(false, "--headless", "--fixed-step", "--data-dir", dir, "--script", file);
                 Assert.True(run.ExitCode == 0, $"{scene} in {language}: the walkthrough stopped ({run.ExitCode}):\n{run.StandardError}");
                 using var store = SqlitePreferences.Open(Path.Combine(dir, "prefs.db"), new GameLog());

@@ -1,4 +1,7 @@
 using Quillmere.Exploration;
+using Quillmere.Platform.Ads;
+using Quillmere.Platform.Content;
+using Quillmere.Tests.Platform.Content;
 using Quillmere.Proving;
 
 namespace Quillmere.Tests.Proving;
@@ -23,5 +26,16 @@ public sealed class TitleStartTests
         var replayed = stage.Replay(script);
         Assert.Equal(202, replayed.Get(ClickAreaManager.CurrentKey));
         Assert.Empty(report.Walkthrough.Saved!.ChangedKeys(replayed));
+    }
+
+    [Fact]
+    public void The_bonus_stage_starts_from_the_title_on_the_save_of_a_player_who_cleared_the_main_stage()
+    {
+        var source = new SceneCopies(new ContentSceneSource(RepoContent.Folder, new SilentClips(RepoContent.Folder)));
+        var start = TitleStart.Find(source, "BonusStageScene", new AdSettings());
+
+        Assert.NotNull(start);
+        Assert.Equal(new[] { ("gameStatus0", 3), ("gameStatus1", 1) }, start.Before.Entries.Select(e => (e.Key, e.Value)));
+        Assert.Null(TitleStart.Find(source, "EndingTestScene", new AdSettings()));
     }
 }
