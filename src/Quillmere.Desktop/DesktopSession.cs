@@ -51,7 +51,7 @@ public sealed class DesktopSession : IDisposable
         return new DesktopSession(dir, folderLock, logFile, log, prefs);
     }
 
-    public SceneRuntime StartRuntime(LaunchOptions options, string contentRoot, IAudioOutput audio, ISpritePreparer sprites, IBrowser browser, int width, int height)
+    public SceneRuntime StartRuntime(LaunchOptions options, string contentRoot, IAudioOutput audio, ISpritePreparer sprites, IBrowser browser, int width, int height, Func<ISceneSource, ISceneSource>? wrapScenes = null)
     {
         var clips = new SynthClipSource(contentRoot, new RenderedClipCache(RenderedClipCache.DefaultFolder()));
         Runtime = new SceneRuntime(new RuntimeServices
@@ -60,7 +60,7 @@ public sealed class DesktopSession : IDisposable
             Log = Log,
             Audio = audio,
             Browser = browser,
-            Scenes = new ContentSceneSource(contentRoot, clips),
+            Scenes = wrapScenes == null ? new ContentSceneSource(contentRoot, clips) : wrapScenes(new ContentSceneSource(contentRoot, clips)),
             Sprites = sprites,
             Ads = options.ToAdSettings(),
             Links = options.ToLinkSettings(),

@@ -13,8 +13,12 @@ public sealed class FontSet : IDisposable
 {
     readonly string? regularFile;
     readonly string? boldFile;
-    readonly int[] codepoints;
+    readonly object gate = new();
+    readonly HashSet<int> wanted;
+    int[] codepoints;
+    HashSet<int> baked = new();
     readonly List<PreparedFont> prepared = new();
+    Task? growing;
     bool loaded;
 
     readonly LabelFonts? fileMetrics;
@@ -24,6 +28,7 @@ public sealed class FontSet : IDisposable
         this.regularFile = regularFile;
         this.boldFile = boldFile ?? regularFile;
         this.codepoints = codepoints;
+        wanted = new HashSet<int>(codepoints);
         fileMetrics = ReadMetrics(regularFile, boldFile, log);
         Metrics = fileMetrics ?? BuiltInStandIn;
     }
@@ -134,17 +139,32 @@ public sealed class FontSet : IDisposable
             return;
         }
 
+        BakeAt(size, log);
+    }
+
+    void BakeAt(int size, GameLog log)
+    {
         Unload();
         BakeSize = size;
         loaded = true;
         Version++;
+        PreparedFont? readyRegular, readyBold;
+        lock (gate)
+        {
+            // The largest atlas made for this size holds every character asked for when it was begun.
+            readyRegular = Take(regularFile, size);
+            readyBold = boldFile != regularFile ? Take(boldFile, size) : null;
+            codepoints = readyRegular?.Codepoints ?? GlyphSet.Sorted(new HashSet<int>(wanted));
+        }
+
+        baked = new HashSet<int>(codepoints);
         if (regularFile == null)
         {
             SetBuiltIn();
             return;
         }
 
-        var regular = Load(regularFile, size);
+        var regular = Load(regularFile, size, readyRegular);
         if (regular == null)
         {
             log.Write($"Font {regularFile} could not be read; drawing with the built-in font");
@@ -153,9 +173,27 @@ public sealed class FontSet : IDisposable
         }
 
         Regular = regular.Value;
-        Bold = (boldFile != null && boldFile != regularFile ? Load(boldFile, size) : null) ?? Regular;
+        Bold = (boldFile != null && boldFile != regularFile ? Load(boldFile, size, readyBold) : null) ?? Regular;
         IsBuiltIn = false;
         Metrics = fileMetrics ?? new LabelFonts(Baked(Regular, 0), Baked(Bold, 0));
+    }
+
+    /// <summary>Takes the fullest atlas prepared for a file and size; the others of that file are spent.</summary>
+    PreparedFont? Take(string? file, int size)
+    {
+        var ready = prepared.Where(p => p.File == file && p.Size == size).MaxBy(p => p.Count);
+        foreach (var p in prepared.Where(p => p.File == file && p != ready).ToList())
+        {
+            p.Dispose();
+            prepared.Remove(p);
+        }
+
+        if (ready != null)
+        {
+            prepared.Remove(ready);
+        }
+
+        return ready;
     }
 
     /// <summary>
@@ -174,22 +212,100 @@ public sealed class FontSet : IDisposable
     /// Rasterises both weights for a canvas scale ahead of <see cref="Bake"/>, on the calling thread (a
     /// worker, while the window opens). A bake for another size simply loads anew.
     /// </summary>
-    public void Prepare(float scale)
+    public void Prepare(float scale) => PrepareAt(BakeSizeFor(scale), codepoints);
+
+    void PrepareAt(int size, int[] set)
     {
-        int size = BakeSizeFor(scale);
+        // Both weights are handed over together, so the window never takes up one without the other.
+        var made = new List<PreparedFont>();
         foreach (var file in new[] { regularFile, boldFile }.Distinct())
         {
-            if (file != null && PreparedFont.Build(file, size, codepoints) is { } font)
+            if (file != null && PreparedFont.Build(file, size, set) is { } font)
             {
-                prepared.Add(font);
+                made.Add(font);
             }
+        }
+
+        lock (gate)
+        {
+            prepared.AddRange(made);
         }
     }
 
-    Font? Load(string file, int size)
+    /// <summary>True when the baked font has no glyph for a character (nothing to bake without a font file).</summary>
+    public bool Lacks(int codepoint) => loaded && !IsBuiltIn && !baked.Contains(codepoint);
+
+    /// <summary>
+    /// Asks for characters a scene is about to show. Any that are new are rasterised with the rest on the
+    /// calling thread (the scene's loading thread); the window takes the atlas up at its next <see cref="Refresh"/>.
+    /// </summary>
+    public void Want(IEnumerable<int> characters)
     {
-        var ready = prepared.Find(p => p.File == file && p.Size == size);
-        prepared.Remove(ready!);
+        int[] set;
+        int size;
+        lock (gate)
+        {
+            int before = wanted.Count;
+            wanted.UnionWith(characters);
+            wanted.Remove('\n');
+            wanted.Remove('\r');
+            if (wanted.Count == before || regularFile == null || BakeSize == 0)
+            {
+                return;
+            }
+
+            set = GlyphSet.Sorted(new HashSet<int>(wanted));
+            size = BakeSize;
+        }
+
+        PrepareAt(size, set);
+    }
+
+    /// <summary>
+    /// Asks for a character found missing as a label is drawn: it is rasterised with the rest on a worker,
+    /// once, and the label shows it from the frame the new atlas is taken up.
+    /// </summary>
+    public void WantSoon(int codepoint)
+    {
+        lock (gate)
+        {
+            wanted.Add(codepoint);
+        }
+    }
+
+    /// <summary>
+    /// On the window thread, once a frame: takes up an atlas rasterised for more characters than the baked
+    /// one, and starts another for any asked for while that one was being made.
+    /// </summary>
+    public void Refresh(GameLog log)
+    {
+        if (!loaded || IsBuiltIn)
+        {
+            return;
+        }
+
+        bool ready, more;
+        lock (gate)
+        {
+            ready = prepared.Exists(p => p.Size == BakeSize && p.File == regularFile && p.Count > codepoints.Length)
+                && (boldFile == regularFile || prepared.Exists(p => p.Size == BakeSize && p.File == boldFile && p.Count > codepoints.Length));
+            more = wanted.Count > baked.Count && growing is not { IsCompleted: false } && !ready;
+            if (more)
+            {
+                growing = Task.Run(() => PrepareAt(BakeSize, GlyphSet.Sorted(new HashSet<int>(wanted))));
+            }
+        }
+
+        if (!ready)
+        {
+            return;
+        }
+
+        BakeAt(BakeSize, log);
+    }
+
+    Font? Load(string file, int size, PreparedFont? ready)
+    {
         var font = ready != null ? ready.Upload() : Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
@@ -236,6 +352,7 @@ public sealed class FontSet : IDisposable
     public void Dispose()
     {
         Unload();
+        growing?.Wait();
         foreach (var p in prepared)
         {
             p.Dispose();

@@ -42,14 +42,14 @@ public static class GameWindow
         var fontTask = Task.Run(() =>
         {
             var fontFile = FontSet.Choose(FontSet.BesideProgram, options.FontFile, log, out var boldFile);
-            var set = new FontSet(fontFile, boldFile, GlyphSet.Collect(contentRoot, log), log);
+            var set = new FontSet(fontFile, boldFile, GlyphSet.Collect(contentRoot, sceneName, log), log);
             set.Prepare(expectedScale);
             return set;
         });
         var audio = AudioPump.Open(log);
         StartupTrace.Mark("audio");
         var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
-        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height);
+        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log));
         var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -182,6 +182,7 @@ public static class GameWindow
 
             PassInput(runtime, box);
             player?.BeforeFrame(runtime);
+            fonts.Refresh(log);
             runtime.Frame(options.FixedStep ? FrameLoop.FixedDelta : FrameLoop.ClampDelta(Raylib.GetFrameTime()));
             views.Update(runtime.Loader.Plan);
             preparer.FlushReports();

@@ -17,18 +17,24 @@ public sealed unsafe class PreparedFont : IDisposable
     Image atlas;
     readonly int count;
 
-    PreparedFont(string file, int size, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    PreparedFont(string file, int size, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int[] codepoints)
     {
+        Codepoints = codepoints;
         File = file;
         Size = size;
         this.glyphs = glyphs;
         this.recs = recs;
         this.atlas = atlas;
-        this.count = count;
+        count = codepoints.Length;
     }
 
     public string File { get; }
     public int Size { get; }
+
+    /// <summary>The characters in the atlas, sorted.</summary>
+    public int[] Codepoints { get; }
+
+    public int Count => count;
 
     public static PreparedFont? Build(string file, int size, int[] codepoints)
     {
@@ -57,7 +63,7 @@ public sealed unsafe class PreparedFont : IDisposable
             // The smaller sizes of the atlas are made here too: made by the graphics driver at upload they
             // cost a software renderer a sixth of a second.
             Raylib.ImageMipmaps(&image);
-            return new PreparedFont(file, size, g, r, image, codepoints.Length);
+            return new PreparedFont(file, size, g, r, image, codepoints);
         }
     }
 

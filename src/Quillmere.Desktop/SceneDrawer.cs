@@ -112,6 +112,13 @@ public sealed class SceneDrawer
         {
             // Layouts are measured in canvas units, so they hold whatever the window's size.
             layout.Update(label, rect.Width, fonts.Version, fonts.Metrics);
+            foreach (var c in layout.Text.Codepoints)
+            {
+                if (fonts.Lacks(c))
+                {
+                    fonts.WantSoon(c);
+                }
+            }
         }
 
         var font = label.bold ? fonts.Bold : fonts.Regular;
