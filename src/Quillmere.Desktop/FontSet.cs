@@ -14,9 +14,8 @@ public sealed class FontSet : IDisposable
     readonly string? regularFile;
     readonly string? boldFile;
     readonly object gate = new();
-    readonly HashSet<int> wanted;
+    readonly GlyphRequests requests;
     int[] codepoints;
-    HashSet<int> baked = new();
     readonly List<PreparedFont> prepared = new();
     Task? growing;
     bool loaded;
@@ -28,7 +27,7 @@ public sealed class FontSet : IDisposable
         this.regularFile = regularFile;
         this.boldFile = boldFile ?? regularFile;
         this.codepoints = codepoints;
-        wanted = new HashSet<int>(codepoints);
+        requests = new GlyphRequests(codepoints);
         fileMetrics = ReadMetrics(regularFile, boldFile, log);
         Metrics = fileMetrics ?? BuiltInStandIn;
     }
@@ -154,10 +153,10 @@ public sealed class FontSet : IDisposable
             // The largest atlas made for this size holds every character asked for when it was begun.
             readyRegular = Take(regularFile, size);
             readyBold = boldFile != regularFile ? Take(boldFile, size) : null;
-            codepoints = readyRegular?.Codepoints ?? GlyphSet.Sorted(new HashSet<int>(wanted));
         }
 
-        baked = new HashSet<int>(codepoints);
+        codepoints = readyRegular?.Codepoints ?? requests.All();
+        requests.Baked(codepoints);
         if (regularFile == null)
         {
             SetBuiltIn();
@@ -233,49 +232,37 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>True when the baked font has no glyph for a character (nothing to bake without a font file).</summary>
-    public bool Lacks(int codepoint) => loaded && !IsBuiltIn && !baked.Contains(codepoint);
+    public bool Lacks(int codepoint) => loaded && !IsBuiltIn && requests.Lacks(codepoint);
 
     /// <summary>
     /// Asks for characters a scene is about to show. Any that are new are rasterised with the rest on the
     /// calling thread (the scene's loading thread); the window takes the atlas up at its next <see cref="Refresh"/>.
+    /// Before the first bake they are only noted, and the window asks for them once it has baked.
     /// </summary>
     public void Want(IEnumerable<int> characters)
     {
-        int[] set;
-        int size;
-        lock (gate)
+        int size = BakeSize;
+        if (regularFile == null || size == 0)
         {
-            int before = wanted.Count;
-            wanted.UnionWith(characters);
-            wanted.Remove('\n');
-            wanted.Remove('\r');
-            if (wanted.Count == before || regularFile == null || BakeSize == 0)
-            {
-                return;
-            }
-
-            set = GlyphSet.Sorted(new HashSet<int>(wanted));
-            size = BakeSize;
+            requests.Note(characters);
+            return;
         }
 
-        PrepareAt(size, set);
+        if (requests.Ask(characters) is { } set)
+        {
+            PrepareAt(size, set);
+        }
     }
 
     /// <summary>
-    /// Asks for a character found missing as a label is drawn: it is rasterised with the rest on a worker,
-    /// once, and the label shows it from the frame the new atlas is taken up.
+    /// Notes a character found missing as a label is drawn: the next <see cref="Refresh"/> has it rasterised
+    /// with the rest on a worker, once, and the label shows it from the frame the new atlas is taken up.
     /// </summary>
-    public void WantSoon(int codepoint)
-    {
-        lock (gate)
-        {
-            wanted.Add(codepoint);
-        }
-    }
+    public void WantSoon(int codepoint) => requests.Note([codepoint]);
 
     /// <summary>
     /// On the window thread, once a frame: takes up an atlas rasterised for more characters than the baked
-    /// one, and starts another for any asked for while that one was being made.
+    /// one, and has another made for any asked for but not yet handed out.
     /// </summary>
     public void Refresh(GameLog log)
     {
@@ -284,24 +271,24 @@ public sealed class FontSet : IDisposable
             return;
         }
 
-        bool ready, more;
+        bool ready;
         lock (gate)
         {
             ready = prepared.Exists(p => p.Size == BakeSize && p.File == regularFile && p.Count > codepoints.Length)
                 && (boldFile == regularFile || prepared.Exists(p => p.Size == BakeSize && p.File == boldFile && p.Count > codepoints.Length));
-            more = wanted.Count > baked.Count && growing is not { IsCompleted: false } && !ready;
-            if (more)
-            {
-                growing = Task.Run(() => PrepareAt(BakeSize, GlyphSet.Sorted(new HashSet<int>(wanted))));
-            }
         }
 
-        if (!ready)
+        if (ready)
         {
+            BakeAt(BakeSize, log);
             return;
         }
 
-        BakeAt(BakeSize, log);
+        if (growing is not { IsCompleted: false } && requests.Ask([]) is { } set)
+        {
+            int size = BakeSize;
+            growing = Task.Run(() => PrepareAt(size, set));
+        }
     }
 
     Font? Load(string file, int size, PreparedFont? ready)
