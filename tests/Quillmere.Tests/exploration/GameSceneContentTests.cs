@@ -67,7 +67,7 @@ public sealed class GameSceneContentTests : IDisposable
     }
 
     [Fact]
-    public void Keys_slide_to_the_window_wall_the_mantel_opens_its_close_up_and_the_door_leads_to_the_kitchen_behind_the_fade()
+    public void Keys_slide_to_the_window_wall_the_mantel_opens_its_close_up_and_the_kitchen_door_stays_shut_without_its_key()
     {
         var screen = Load(loadGame: false);
         var views = screen.Find("ViewArea/Views")!;
@@ -89,30 +89,29 @@ public sealed class GameSceneContentTests : IDisposable
         Assert.True(t.Runtime.Input.Key("Backspace"));
         Assert.Equal("LivingFireplace", Shown());
 
+        // Round to the doors wall: the kitchen door is locked until its key is used, so a tap there goes nowhere.
         t.Runtime.Input.Key("Left");
         t.Run(1);
         t.Runtime.Input.Key("Left");
         t.Run(1);
         Assert.Equal("LivingDoors", Shown());
-        var door = views.Find("LivingDoors/KitchenDoor")!.CanvasBounds();
+        var door = views.Find("LivingDoors/KitchenDoor/Locked")!.CanvasBounds();
         t.Runtime.Input.Tap(door.CentreX, door.CentreY);
-        Assert.True(screen.Find("FadePanels/Panel0")!.ActiveSelf);
-        t.Run(0.9);
-        Assert.Equal("LivingDoors", Shown());
-        t.Run(0.2);
-        Assert.Equal("KitchenSink", Shown());
-        t.Run(1.1);
+        t.Run(1);
         Assert.False(screen.Find("FadePanels/Panel0")!.ActiveSelf);
-        Assert.Equal(new[] { "currentClickAreaInfoId:202", "moveAreaIndex:1" }, t.Log.TakeLast(2));
+        Assert.Equal("LivingDoors", Shown());
     }
 
     [Fact]
-    public void Arrows_keys_and_escape_during_a_room_fade_change_nothing_and_the_door_leads_to_the_kitchen()
+    public void Arrows_keys_and_escape_during_a_room_fade_change_nothing_and_the_opened_door_leads_to_the_kitchen()
     {
+        // Continued at the doors wall with the kitchen door opened by its key.
         t.Prefs.SetInt(ClickAreaManager.CurrentKey, 103);
+        t.Prefs.SetInt("Living_KitchenDoor", 1);
         var screen = Load(loadGame: true);
         var views = screen.Find("ViewArea/Views")!;
-        var door = views.Find("LivingDoors/KitchenDoor")!.CanvasBounds();
+        string Shown() => string.Join(",", views.Children.Where(v => v.ActiveSelf).Select(v => v.Name));
+        var door = views.Find("LivingDoors/KitchenDoor/Enter")!.CanvasBounds();
         var right = screen.Find("ViewArea/RightArrow")!.CanvasBounds();
         t.Runtime.Input.Tap(door.CentreX, door.CentreY);
         t.Run(0.3);
@@ -121,9 +120,15 @@ public sealed class GameSceneContentTests : IDisposable
         Assert.False(t.Runtime.Input.Key("Left"));
         Assert.False(t.Runtime.Input.Key("Escape"));
         t.Runtime.Input.Tap(right.CentreX, right.CentreY);
-        t.Run(2.5);
+        t.Run(0.6);
+        Assert.Equal("LivingDoors", Shown());
+        t.Run(0.2);
+        Assert.Equal("KitchenSink", Shown());
+        t.Run(1.7);
 
-        Assert.Equal(new[] { "KitchenSink" }, views.Children.Where(v => v.ActiveSelf).Select(v => v.Name));
+        Assert.False(screen.Find("FadePanels/Panel0")!.ActiveSelf);
+        Assert.Equal("KitchenSink", Shown());
+        Assert.Equal(new[] { "currentClickAreaInfoId:202", "moveAreaIndex:1" }, t.Log.Where(l => l.StartsWith("currentClickAreaInfoId:", StringComparison.Ordinal) || l.StartsWith("moveAreaIndex:", StringComparison.Ordinal)).TakeLast(2));
         Assert.Equal(202, t.Prefs.GetInt(ClickAreaManager.CurrentKey));
         Assert.False(screen.Find("Dialogs/YesNo/Window")!.ActiveSelf);
         Assert.DoesNotContain(t.Log, l => l.Contains("has no tap area", StringComparison.Ordinal));

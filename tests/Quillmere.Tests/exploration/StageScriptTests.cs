@@ -17,7 +17,7 @@ public sealed class StageScriptTests : IDisposable
     }
 
     [Fact]
-    public void Stage_script_slides_opens_the_close_up_and_enters_the_kitchen_behind_the_fade()
+    public void Stage_script_slides_opens_the_close_up_opens_the_padlock_and_enters_the_kitchen_behind_the_fade()
     {
         DontDestroyOnNext.isLoadGame = false;
         t.Runtime.Loader.LoadNow("GameScene");
@@ -45,7 +45,7 @@ public sealed class StageScriptTests : IDisposable
             },
             pictures);
         Assert.Equal(
-            new[] { "101", "102", "101", "111", "moveAreaIndex:0", "101", "104", "103", "202", "moveAreaIndex:1" },
+            new[] { "101", "102", "101", "111", "moveAreaIndex:0", "101", "102", "122", "moveAreaIndex:1", "102", "103", "202", "moveAreaIndex:1" },
             t.Log.Where(l => l.StartsWith("currentClickAreaInfoId:", StringComparison.Ordinal) || l.StartsWith("moveAreaIndex:", StringComparison.Ordinal))
                 .Select(l => l.Replace("currentClickAreaInfoId:", "", StringComparison.Ordinal)));
         Assert.Equal(202, t.Prefs.GetInt("currentClickAreaInfoId"));
