@@ -24,7 +24,7 @@ public sealed class ProveCommandTests
         var dir = Path.Combine(Path.GetTempPath(), "quillmere-prove-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var run = DesktopProgram.Run(false, "prove", "GameScene", "--json", "--out", dir, "--max-seconds", "120");
+            var run = DesktopProgram.Run(false, "prove", "GameScene", "--json", "--out", dir, "--max-seconds", "20");
             Assert.Equal(1, run.ExitCode);
             Assert.Contains("\"scene\": \"GameScene\"", run.StandardError);
             Assert.Contains("\"endingReached\": false", run.StandardError);
