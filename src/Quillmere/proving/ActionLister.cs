@@ -26,7 +26,7 @@ internal sealed class ActionLister(IReadOnlyList<string> ignored, ActionBook boo
         var shown = new List<string>();
         foreach (var control in map.Controls)
         {
-            string path = control.Path;
+            string path = ProofPaths.Of(control);
             if (IsIgnored(path) || !Listens(control))
             {
                 continue;

@@ -14,6 +14,7 @@ internal sealed class ControlMap
 
     readonly List<SceneObject> controls = new();
     readonly List<CanvasRect> rects = new();
+    readonly Dictionary<SceneObject, int> index = new(ReferenceEqualityComparer.Instance);
 
     public ControlMap(SceneRuntime runtime)
     {
@@ -23,6 +24,7 @@ internal sealed class ControlMap
         {
             if (IsControl(o) && o.ActiveInHierarchy)
             {
+                index[o] = controls.Count;
                 controls.Add(o);
                 rects.Add(o.CanvasBounds());
             }
@@ -41,6 +43,9 @@ internal sealed class ControlMap
         }
     }
 
+    /// <summary>Whether the control is shown now (covered or not).</summary>
+    public bool Has(SceneObject control) => index.ContainsKey(control);
+
     /// <summary>The topmost shown control at a canvas point, or null: the object a tap there presses.</summary>
     public SceneObject? At(float x, float y)
     {
@@ -58,13 +63,12 @@ internal sealed class ControlMap
     /// <summary>A tap that reaches <paramref name="control"/>, or null when other controls cover all of it.</summary>
     public ActionTap? TapOn(SceneObject control)
     {
-        int index = controls.IndexOf(control);
-        if (index < 0)
+        if (!index.TryGetValue(control, out int at))
         {
             return null;
         }
 
-        var r = rects[index];
+        var r = rects[at];
         foreach (var fy in Fractions)
         {
             foreach (var fx in Fractions)
@@ -78,8 +82,8 @@ internal sealed class ControlMap
 
                 bool centre = At(r.CentreX, r.CentreY) == control;
                 return centre
-                    ? new ActionTap(control.Path, r.CentreX, r.CentreY, true)
-                    : new ActionTap(control.Path, x, y, false);
+                    ? new ActionTap(ProofPaths.Of(control), r.CentreX, r.CentreY, true)
+                    : new ActionTap(ProofPaths.Of(control), x, y, false);
             }
         }
 

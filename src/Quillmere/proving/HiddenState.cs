@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
 using Quillmere.Inventory;
@@ -15,13 +14,13 @@ namespace Quillmere.Proving;
 /// </summary>
 internal sealed class HiddenState
 {
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object, object?>[]> Readers = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object, ulong, ulong>[]> Readers = new();
 
     // Marks of having just loaded, which a continue sets and a new game does not, and which change nothing a
     // tap does once the stage has started: counting them would tell a continue from the very situation it gives.
     static readonly HashSet<string> LoadMarks = new(StringComparer.Ordinal) { "isLoad", "isFirstLoadProcess" };
 
-    readonly List<(Component Component, Func<object, object?>[] Read)> parts = new();
+    readonly List<(Component Component, Func<object, ulong, ulong>[] Read)> parts = new();
 
     HiddenState(Scene scene)
     {
@@ -47,44 +46,75 @@ internal sealed class HiddenState
     {
         session.Hidden ??= new HiddenState(session.Runtime.CurrentScene!);
         ulong h = StableHash.Seed;
-        foreach (var (component, read) in session.Hidden.parts)
+        var parts = session.Hidden.parts;
+        for (int p = 0; p < parts.Count; p++)
         {
-            foreach (var r in read)
+            var (component, read) = parts[p];
+            for (int r = 0; r < read.Length; r++)
             {
-                switch (r(component))
-                {
-                    case bool b:
-                        h = StableHash.Mix(h, b ? 1 : 0);
-                        break;
-                    case int i:
-                        h = StableHash.Mix(h, i);
-                        break;
-                    case IEnumerable list:
-                        foreach (var item in list)
-                        {
-                            h = StableHash.Mix(h, item is bool bit ? (bit ? 1 : 0) : item is int n ? n : 0);
-                        }
-
-                        break;
-                }
+                h = read[r](component, h);
             }
         }
 
         return h;
     }
 
-    static Func<object, object?>[] For(Type type) => Readers.GetOrAdd(type, static type => type.GetFields(BindingFlags.Public | BindingFlags.Instance)
-        .Where(f => f.GetCustomAttribute<RuntimeStateAttribute>() != null && Counts(f.FieldType) && !LoadMarks.Contains(f.Name))
-        .Select(f => Compile(type, f))
+    static Func<object, ulong, ulong>[] For(Type type) => Readers.GetOrAdd(type, static type => type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.GetCustomAttribute<RuntimeStateAttribute>() != null && !LoadMarks.Contains(f.Name))
+        .Select(f => Reader(type, f))
+        .OfType<Func<object, ulong, ulong>>()
         .ToArray());
 
-    static bool Counts(Type t) =>
-        t == typeof(bool) || t == typeof(int) || t == typeof(bool[]) || t == typeof(int[]) || t == typeof(List<bool>) || t == typeof(List<int>);
-
-    static Func<object, object?> Compile(Type owner, FieldInfo f)
+    /// <summary>A reader that mixes the field's value into a hash, compiled; null for a field of another kind.</summary>
+    static Func<object, ulong, ulong>? Reader(Type owner, FieldInfo f)
     {
+        var t = f.FieldType;
         var target = Expression.Parameter(typeof(object));
+        var hash = Expression.Parameter(typeof(ulong));
         var access = Expression.Field(Expression.Convert(target, owner), f);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
+        MethodInfo? mix = t == typeof(bool) ? ((Func<ulong, bool, ulong>)MixBool).Method
+            : t == typeof(int) ? ((Func<ulong, int, ulong>)StableHash.Mix).Method
+            : t == typeof(bool[]) || t == typeof(List<bool>) ? ((Func<ulong, IEnumerable<bool>?, ulong>)MixBools).Method
+            : t == typeof(int[]) || t == typeof(List<int>) ? ((Func<ulong, IEnumerable<int>?, ulong>)MixInts).Method
+            : null;
+        if (mix == null)
+        {
+            return null;
+        }
+
+        var value = mix.GetParameters()[1].ParameterType == t ? (Expression)access : Expression.Convert(access, mix.GetParameters()[1].ParameterType);
+        return Expression.Lambda<Func<object, ulong, ulong>>(Expression.Call(mix, hash, value), target, hash).Compile();
+    }
+
+    static ulong MixBool(ulong h, bool b) => StableHash.Mix(h, b ? 1 : 0);
+
+    static ulong MixBools(ulong h, IEnumerable<bool>? bits)
+    {
+        if (bits == null)
+        {
+            return h;
+        }
+
+        foreach (var b in bits)
+        {
+            h = StableHash.Mix(h, b ? 1 : 0);
+        }
+
+        return h;
+    }
+
+    static ulong MixInts(ulong h, IEnumerable<int>? numbers)
+    {
+        if (numbers == null)
+        {
+            return h;
+        }
+
+        foreach (var n in numbers)
+        {
+            h = StableHash.Mix(h, n);
+        }
+
+        return h;
     }
 }

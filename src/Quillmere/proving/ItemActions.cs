@@ -25,12 +25,12 @@ internal sealed class ItemActions(ActionLister lister) : IActionSource
         var (slotControls, zoomPicture) = Controls(session);
         foreach (var o in slotControls.Values)
         {
-            claimed.Add(o.Path);
+            claimed.Add(ProofPaths.Of(o));
         }
 
         if (zoomPicture != null)
         {
-            claimed.Add(zoomPicture.Path);
+            claimed.Add(ProofPaths.Of(zoomPicture));
         }
 
         var held = new List<(int Slot, Item.Type Type, ActionTap Tap)>();
@@ -81,7 +81,7 @@ internal sealed class ItemActions(ActionLister lister) : IActionSource
         foreach (var control in map.Controls)
         {
             var targets = Targets(control);
-            if (targets.Count == 0 || claimed.Contains(control.Path) || lister.IsIgnored(control.Path) || map.TapOn(control) is not { } tap)
+            if (targets.Count == 0 || claimed.Contains(ProofPaths.Of(control)) || lister.IsIgnored(ProofPaths.Of(control)) || map.TapOn(control) is not { } tap)
             {
                 continue;
             }
@@ -90,7 +90,7 @@ internal sealed class ItemActions(ActionLister lister) : IActionSource
             {
                 if (targets.Any(t => t.TakesItem((int)type)))
                 {
-                    into.Add(book.Get(ActionKind.UseItem, $"use {type} on {control.Path}", slotTap, tap));
+                    into.Add(book.Get(ActionKind.UseItem, $"use {type} on {ProofPaths.Of(control)}", slotTap, tap));
                 }
             }
         }

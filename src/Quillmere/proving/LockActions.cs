@@ -26,14 +26,6 @@ internal sealed class LockActions(ProofOptions options, SortedSet<string> treate
                 continue;
             }
 
-            string entry = lockAnswer.Entry;
-            bool fromFirst;
-            lock (found)
-            {
-                treated.Add(FormattableString.Invariant($"{lockAnswer.LockName}: {lockAnswer.EntryCount:0} entries"));
-                fromFirst = first.TryAdd(lockAnswer.LockName, entry) || first[lockAnswer.LockName] == entry;
-            }
-
             bool inView = false;
             foreach (var control in lockAnswer.LockControls)
             {
@@ -42,8 +34,31 @@ internal sealed class LockActions(ProofOptions options, SortedSet<string> treate
                     continue;
                 }
 
-                claimed.Add(control.Path);
-                inView |= map.TapOn(control) != null;
+                claimed.Add(ProofPaths.Of(control));
+                inView |= map.Has(control) && map.TapOn(control) != null;
+            }
+
+            bool met;
+            lock (found)
+            {
+                met = first.ContainsKey(lockAnswer.LockName);
+            }
+
+            if (met && (!inView || lockAnswer.IsOpened))
+            {
+                continue;
+            }
+
+            string entry = lockAnswer.Entry;
+            bool fromFirst;
+            lock (found)
+            {
+                if (first.TryAdd(lockAnswer.LockName, entry))
+                {
+                    treated.Add(FormattableString.Invariant($"{lockAnswer.LockName}: {lockAnswer.EntryCount:0} entries"));
+                }
+
+                fromFirst = first[lockAnswer.LockName] == entry;
             }
 
             if (!inView || lockAnswer.IsOpened)

@@ -1,3 +1,4 @@
+using Quillmere.Exploration;
 using Quillmere.Flow;
 using Quillmere.Platform;
 using Quillmere.Platform.Ads;
@@ -120,7 +121,7 @@ internal sealed class ProofSession : IDisposable
 
             Frame();
             frames++;
-            if (Runtime.Tasks.Count > 0 || Runtime.Ads.IsLoading || Runtime.Loader.IsLoading)
+            if (Runtime.Tasks.Count > 0 || Runtime.Ads.IsLoading || Runtime.Loader.IsLoading || Moving())
             {
                 still = 0;
                 continue;
@@ -146,6 +147,17 @@ internal sealed class ProofSession : IDisposable
 
     /// <summary>The saved game now. The keys are sorted once and again only when the store gains one: after the
     /// stage's start it keeps the same keys.</summary>
+    /// <summary>
+    /// A fade or a slide under way, as the components that run them say: cheaper to ask each frame than to
+    /// look at the whole screen, which is looked at once they say they are done.
+    /// </summary>
+    bool Moving()
+    {
+        var fade = Fadeoutin.instance;
+        var views = ClickAreaManager.instance;
+        return (fade != null && (fade.bFadeout || fade.bFadeIn)) || (views != null && (views.bMovingLeft || views.bMovingRight));
+    }
+
     public StoreSnapshot Saved()
     {
         var values = Store.Values;

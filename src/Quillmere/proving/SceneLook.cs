@@ -4,107 +4,160 @@ using Quillmere.Platform;
 namespace Quillmere.Proving;
 
 /// <summary>
-/// Two fingerprints of what the player sees. <see cref="Shown"/> says which objects are shown with which
+/// Two fingerprints of what the player sees. <see cref="ShownOf"/> says which objects are shown with which
 /// texts and pictures: two moments alike in it and in the store are the same situation for the player.
-/// <see cref="Motion"/> adds where everything stands and how opaque it is: while it still changes from one
-/// frame to the next, something is sliding or fading and the game has not come to rest. Motion is only
-/// compared within one run of frames, so it takes a text or a picture by the object it is, not by its
-/// letters (<see cref="MotionOf"/>, cheap enough for every frame).
+/// <see cref="MotionOf"/> says where everything shown stands and how opaque it is: while it still changes
+/// from one frame to the next, something is sliding or fading and the game has not come to rest. Motion is
+/// only compared within one run of frames, so it takes objects, texts and pictures by who they are; Shown
+/// is compared across copies of the stage and runs, so it takes them by their place in the scene and their
+/// letters (each worked out once). Neither walks a hidden branch.
 /// </summary>
-internal readonly record struct SceneLook(ulong Shown, ulong Motion)
+internal static class SceneLook
 {
-    /// <param name="unseen">Objects left out of <see cref="Shown"/> (the item box's slots, whose order is no part of
-    /// the situation); <paramref name="instead"/> stands in for them.</param>
-    public static SceneLook Of(SceneRuntime runtime, IReadOnlySet<SceneObject>? unseen = null, ulong instead = 0)
+    static readonly ConditionalWeakTable<SceneObject, StrongBox<ulong>> Places = new();
+    static readonly ConditionalWeakTable<string, StrongBox<ulong>> Letters = new();
+
+    /// <param name="unseen">Objects left out (the item box's slots, whose order is no part of the situation);
+    /// <paramref name="instead"/> stands in for them.</param>
+    public static ulong ShownOf(SceneRuntime runtime, IReadOnlySet<SceneObject>? unseen = null, ulong instead = 0)
     {
-        var walk = new Walker(unseen, byLetters: true);
+        ulong h = StableHash.Seed;
         if (runtime.CurrentScene != null)
         {
-            walk.Scene(runtime.CurrentScene);
+            h = Shown(runtime.CurrentScene, unseen, h);
         }
 
-        walk.Scene(runtime.KeptAlive);
-        walk.Scene(runtime.Overlay);
-        ulong shown = StableHash.Mix(walk.Shown, (int)(instead ^ (instead >> 32)));
-        return new SceneLook(shown, StableHash.Mix(walk.Motion, (int)(shown ^ (shown >> 32))));
+        h = Shown(runtime.Overlay, unseen, Shown(runtime.KeptAlive, unseen, h));
+        return StableHash.Mix(h, (int)(instead ^ (instead >> 32)));
     }
 
-    /// <summary>Where everything shown stands, how opaque it is, and which text and picture it shows, for this run only.</summary>
+    static ulong Shown(Scene scene, IReadOnlySet<SceneObject>? unseen, ulong h)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            h = Shown(roots[i], StableHash.Mix(StableHash.Seed, i), unseen, h);
+        }
+
+        return h;
+    }
+
+    static ulong Shown(SceneObject o, ulong place, IReadOnlySet<SceneObject>? unseen, ulong h)
+    {
+        if (!o.ActiveSelf || (unseen != null && unseen.Contains(o)))
+        {
+            return h;
+        }
+
+        h = StableHash.Mix(h, (int)(place ^ (place >> 32)));
+        var components = o.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            switch (components[c])
+            {
+                case TextLabel label:
+                    h = StableHash.Mix(h, (int)LettersOf(label.text));
+                    break;
+                case ImageWidget { sprite: { } sprite }:
+                    h = StableHash.Mix(h, (int)LettersOf(sprite.Id));
+                    break;
+            }
+        }
+
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            h = Shown(child, PlaceOf(child, place, i), unseen, h);
+        }
+
+        return h;
+    }
+
+    // An object's place: its parent's place, its index among its siblings and its name, kept with the object.
+    static ulong PlaceOf(SceneObject o, ulong parent, int index)
+    {
+        if (!Places.TryGetValue(o, out var box))
+        {
+            box = new StrongBox<ulong>(StableHash.Mix(StableHash.Mix(parent, index), o.Name));
+            Places.AddOrUpdate(o, box);
+        }
+
+        return box.Value;
+    }
+
+    static ulong LettersOf(string text)
+    {
+        if (!Letters.TryGetValue(text, out var box))
+        {
+            box = new StrongBox<ulong>(StableHash.Mix(StableHash.Seed, text));
+            Letters.AddOrUpdate(text, box);
+        }
+
+        return box.Value;
+    }
+
+    /// <summary>
+    /// Where everything shown stands, how opaque it is, and which text and picture it shows, for this run only:
+    /// objects are taken by who they are, and hidden branches are not walked at all.
+    /// </summary>
     public static ulong MotionOf(SceneRuntime runtime)
     {
-        var walk = new Walker(null, byLetters: false);
+        ulong h = StableHash.Seed;
         if (runtime.CurrentScene != null)
         {
-            walk.Scene(runtime.CurrentScene);
+            h = Moving(runtime.CurrentScene, h);
         }
 
-        walk.Scene(runtime.KeptAlive);
-        walk.Scene(runtime.Overlay);
-        return StableHash.Mix(walk.Motion, (int)(walk.Shown ^ (walk.Shown >> 32)));
+        return Moving(runtime.Overlay, Moving(runtime.KeptAlive, h));
     }
 
-    struct Walker(IReadOnlySet<SceneObject>? unseen, bool byLetters)
+    static ulong Moving(Scene scene, ulong h)
     {
-        int index;
-        public ulong Shown = StableHash.Seed;
-        public ulong Motion = StableHash.Seed;
-
-        public void Scene(Scene scene)
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                Walk(roots[i], true, true);
-            }
+            h = Moving(roots[i], h);
         }
 
-        // Every object counts towards the index, shown or not, so an object keeps its number from one moment
-        // to the next and a hidden branch cannot shift the numbers of what follows it.
-        void Walk(SceneObject o, bool parentShown, bool seen)
-        {
-            index++;
-            bool isShown = parentShown && o.ActiveSelf;
-            seen = seen && (unseen == null || !unseen.Contains(o));
-            if (isShown)
-            {
-                var p = o.LocalPosition;
-                var s = o.LocalScale;
-                Motion = StableHash.Mix(StableHash.Mix(StableHash.Mix(Motion, p.X), p.Y), s.X * 7 + s.Y);
-                if (seen)
-                {
-                    Shown = StableHash.Mix(Shown, index);
-                }
+        return h;
+    }
 
-                var components = o.Components;
-                for (int c = 0; c < components.Count; c++)
-                {
-                    switch (components[c])
+    static ulong Moving(SceneObject o, ulong h)
+    {
+        if (!o.ActiveSelf)
+        {
+            return h;
+        }
+
+        var p = o.LocalPosition;
+        var s = o.LocalScale;
+        h = StableHash.Mix(StableHash.Mix(StableHash.Mix(StableHash.Mix(h, RuntimeHelpers.GetHashCode(o)), p.X), p.Y), s.X * 7 + s.Y);
+        var components = o.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            switch (components[c])
+            {
+                case TextLabel label:
+                    h = StableHash.Mix(StableHash.Mix(h, Math.Clamp(label.color.a, 0f, 1f)), RuntimeHelpers.GetHashCode(label.text));
+                    break;
+                case ImageWidget image:
+                    h = StableHash.Mix(h, Math.Clamp(image.color.a, 0f, 1f));
+                    if (image.sprite != null)
                     {
-                        case TextLabel label:
-                            Motion = StableHash.Mix(Motion, Math.Clamp(label.color.a, 0f, 1f));
-                            if (seen)
-                            {
-                                Shown = byLetters ? StableHash.Mix(Shown, label.text) : StableHash.Mix(Shown, RuntimeHelpers.GetHashCode(label.text));
-                            }
-
-                            break;
-                        case ImageWidget image:
-                            Motion = StableHash.Mix(Motion, Math.Clamp(image.color.a, 0f, 1f));
-                            if (seen && image.sprite != null)
-                            {
-                                Shown = byLetters ? StableHash.Mix(Shown, image.sprite.Id) : StableHash.Mix(Shown, RuntimeHelpers.GetHashCode(image.sprite));
-                            }
-
-                            break;
+                        h = StableHash.Mix(h, RuntimeHelpers.GetHashCode(image.sprite));
                     }
-                }
-            }
 
-            var children = o.Children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                Walk(children[i], isShown, seen);
+                    break;
             }
         }
+
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            h = Moving(children[i], h);
+        }
+
+        return h;
     }
 }

@@ -31,6 +31,14 @@ internal static class StageItems
         ItemBox.instance is { } box ? Enumerable.Range(0, box.slots.Length).Select(box.KeyOf).ToArray() : Array.Empty<string>();
 
     /// <summary>
+    /// Keys the game writes but never reads back into anything a player meets: a reaction object's "opened"
+    /// value, which comes back closed at a continue either way. Left out of a state of progress, they would
+    /// double the states with every drawer a player has looked into.
+    /// </summary>
+    public static IReadOnlyList<string> Unread(Scene scene) =>
+        scene.AllObjects().SelectMany(o => o.Components.OfType<ReactionObject>()).Select(r => r._name).Where(n => n.Length > 0).ToArray();
+
+    /// <summary>
     /// The item box as the situation has it, whatever order its items came in: the slots' objects (left out of
     /// the look of the screen) and what stands for them, the items held and the one selected.
     /// </summary>

@@ -30,6 +30,7 @@ public sealed class StageProver
     readonly SortedSet<string> locksAsWhole = new(StringComparer.Ordinal);
     readonly HashSet<(int From, PlayerAction Action)> broken = new();
     readonly double started;
+    string[] leftOut = ViewKeys;
     long actionsTried;
     int busy;
     ProofStop stop;
@@ -119,6 +120,7 @@ public sealed class StageProver
 
             Facts = StageFacts.Read(runtime);
             BoxKeys = StageItems.Keys();
+            leftOut = ViewKeys.Concat(StageItems.Unread(runtime.CurrentScene!)).ToArray();
             Lister = new ActionLister(Facts.Ignored, Book);
             Lister.Sources = ProofSources.For(Lister, options, locksAsWhole);
             Coverage.Universe(runtime, Facts, Lister);
@@ -394,13 +396,16 @@ public sealed class StageProver
         return new SituationKey(ProgressId(Canonical(saved)), saved.Get(ClickAreaManager.CurrentKey), Look(s), FlagsHash(StageSteps.Flags(s.Runtime)));
     }
 
-    /// <summary>A state of progress as the saved game gives it: without the view, the items in the box in one order.</summary>
-    internal StoreSnapshot Canonical(StoreSnapshot saved) => saved.Without(ViewKeys).Sorted(BoxKeys);
+    /// <summary>
+    /// A state of progress as the saved game gives it: without the view and the keys nothing reads back
+    /// (<see cref="StageItems.Unread"/>), the items in the box in one order.
+    /// </summary>
+    internal StoreSnapshot Canonical(StoreSnapshot saved) => saved.Without(leftOut).Sorted(BoxKeys);
 
     internal static ulong Look(ProofSession s)
     {
         var (slots, box) = StageItems.Box();
-        return SceneLook.Of(s.Runtime, slots, box ^ HiddenState.Of(s)).Shown;
+        return SceneLook.ShownOf(s.Runtime, slots, box ^ HiddenState.Of(s));
     }
 
     internal static ulong FlagsHash(bool[] flags)
@@ -513,7 +518,7 @@ public sealed class StageProver
 
                 tap = slot;
             }
-            else if (map.At(tap.X, tap.Y)?.Path != tap.Path)
+            else if (map.At(tap.X, tap.Y) is not { } hit || ProofPaths.Of(hit) != tap.Path)
             {
                 return i == 0 ? ActionOutcome.Missed : ActionOutcome.Broken;
             }

@@ -46,6 +46,6 @@ public sealed class SceneCopiesTests
             session.Frame();
         }
 
-        return (session.Saved(), string.Join("\n", log), SceneLook.Of(session.Runtime).Motion);
+        return (session.Saved(), string.Join("\n", log), SceneLook.ShownOf(session.Runtime));
     }
 }
