@@ -212,20 +212,30 @@ internal sealed class ProofAnalysis(StageProver prover)
     List<HintProblem> HintProblems(bool[] canEnd, ProofReplay replay, List<string> unsteady)
     {
         var found = new List<HintProblem>();
-        int steps = all.Count == 0 ? 0 : all[0].Flags.Length;
-        for (int k = 0; k < steps; k++)
+        var showing = new SortedDictionary<int, List<int>>();
+        for (int s = 0; s < all.Count; s++)
         {
-            int step = k;
+            var here = all[s];
+            int hint = here.HintStep;
+            if (canEnd[s] && !here.Ending && hint >= 0 && hint < here.Flags.Length && !here.Flags[hint])
+            {
+                if (!showing.TryGetValue(hint, out var list))
+                {
+                    showing[hint] = list = new List<int>();
+                }
+
+                list.Add(s);
+            }
+        }
+
+        foreach (var (step, where) in showing)
+        {
             bool[]? doable = null;
             int first = -1;
             var states = new HashSet<int>();
-            for (int s = 0; s < all.Count; s++)
+            foreach (int s in where)
             {
                 var here = all[s];
-                if (!canEnd[s] || here.Ending || here.HintStep != step || here.Flags.Length <= step || here.Flags[step])
-                {
-                    continue;
-                }
 
                 doable ??= CanReach(x => all[x].Flags.Length > step && all[x].Flags[step]);
                 if (doable[s])

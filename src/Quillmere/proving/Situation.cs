@@ -65,24 +65,16 @@ internal sealed class Situation(int id, SituationKey key, StoreSnapshot saved, P
     public bool? ContinueLike { get; set; }
 
     /// <summary>The first unset flag: the step whose hint the hint menu shows here (-1 when the stage has no flags).</summary>
-    public int HintStep
+    public int HintStep { get; } = FirstUnset(flags);
+
+    static int FirstUnset(bool[] flags)
     {
-        get
+        if (flags.Length == 0)
         {
-            if (Flags.Length == 0)
-            {
-                return -1;
-            }
-
-            for (int i = 0; i < Flags.Length; i++)
-            {
-                if (!Flags[i])
-                {
-                    return i;
-                }
-            }
-
-            return 0;
+            return -1;
         }
+
+        int i = Array.IndexOf(flags, false);
+        return i < 0 ? 0 : i;
     }
 }

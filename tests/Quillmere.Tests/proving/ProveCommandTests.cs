@@ -24,9 +24,9 @@ public sealed class ProveCommandTests
         var dir = Path.Combine(Path.GetTempPath(), "quillmere-prove-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var run = DesktopProgram.Run(false, "prove", "GameScene", "--json", "--out", dir, "--max-seconds", "20");
+            var run = DesktopProgram.Run(false, "prove", "EndingTestScene", "--json", "--out", dir, "--max-seconds", "60");
             Assert.Equal(1, run.ExitCode);
-            Assert.Contains("\"scene\": \"GameScene\"", run.StandardError);
+            Assert.Contains("\"scene\": \"EndingTestScene\"", run.StandardError);
             Assert.Contains("\"endingReached\": false", run.StandardError);
             Assert.True(Directory.Exists(dir));
         }

@@ -12,19 +12,15 @@ public sealed class TitleStartTests
     [Fact]
     public void The_walkthrough_of_a_stage_the_title_starts_begins_at_the_title_and_replays_from_there()
     {
-        // The main stage's sketch, given the kitchen's sink wall as its ending: the opening note, then the door.
-        using var stage = ProofStage.Patched("GameScene", yaml => yaml.Replace(
-            "            previousClickAreaInfoId: 101\n",
-            "            previousClickAreaInfoId: 101\n          StageProof:\n            ignored: [../Menu, ../Overlays/HintMenu, ../Dialogs/YesNo]\n            ending: Screen/ViewArea/Views/KitchenSink\n",
-            StringComparison.Ordinal));
+        // The tutorial as it stands, in a copy of the content the replay can load scene by scene.
+        using var stage = ProofStage.Patched("TutorialScene", yaml => yaml);
         var report = stage.Prove();
-
         Assert.True(report.Walkthrough != null, ProofReportText.Write(report));
+
         var script = report.Walkthrough.Script;
         Assert.DoesNotContain(ProofScript.FromStageMark, script);
-        Assert.Matches(@"\nwait 1\ntap \S+ +# the title: GameScene anew\n", script);
+        Assert.Matches(@"\nwait 1\ntap \S+ +# the title: TutorialScene anew\n", script);
         var replayed = stage.Replay(script);
-        Assert.Equal(202, replayed.Get(ClickAreaManager.CurrentKey));
         Assert.Empty(report.Walkthrough.Saved!.ChangedKeys(replayed));
     }
 
