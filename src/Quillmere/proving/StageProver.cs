@@ -201,17 +201,12 @@ public sealed class StageProver
                 return near;
             }
 
-            while (pending.Count > 0 && !situations[pending.Peek()].Open)
-            {
-                pending.Dequeue();
-            }
-
-            if (pending.Count == 0)
+            int target = FirstOpen();
+            if (target < 0)
             {
                 return null;
             }
 
-            int target = pending.Peek();
             situations[target].Reserved++;
             return (target, new List<(PlayerAction, int)>());
         }
@@ -221,7 +216,9 @@ public sealed class StageProver
     {
         var prev = new Dictionary<int, (int Prev, PlayerAction? Via)> { [from] = (-1, null) };
         var frontier = new List<int> { from };
-        for (int depth = 0; depth < maxSteps && frontier.Count > 0; depth++)
+
+        // A few hundred situations at most: the look is made under the lock the searchers share.
+        for (int depth = 0; depth < maxSteps && frontier.Count > 0 && prev.Count < 256; depth++)
         {
             var next = new List<int>();
             foreach (int s in frontier)
@@ -254,6 +251,40 @@ public sealed class StageProver
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The first waiting situation with an action no searcher has taken up; the ones at the front with none
+    /// left are let go, the ones others are on their way to are passed over and kept (they may be let down).
+    /// </summary>
+    int FirstOpen()
+    {
+        while (pending.Count > 0 && !situations[pending.Peek()].Untried)
+        {
+            pending.Dequeue();
+        }
+
+        int spent = 0;
+        foreach (int id in pending)
+        {
+            var s = situations[id];
+            if (s.Open)
+            {
+                return id;
+            }
+
+            spent += s.Untried ? 0 : 1;
+        }
+
+        if (spent > 256)
+        {
+            // Situations whose actions were all taken up behind the front: let them go, or every look walks them.
+            var left = pending.Where(id => situations[id].Untried).ToList();
+            pending.Clear();
+            left.ForEach(pending.Enqueue);
+        }
+
+        return -1;
     }
 
     internal void Unreserve(int id)
@@ -293,7 +324,7 @@ public sealed class StageProver
         lock (gate)
         {
             busy += idle ? -1 : 1;
-            if (idle && busy == 0 && !pending.Any(p => situations[p].Open))
+            if (idle && busy == 0 && FirstOpen() < 0)
             {
                 Monitor.PulseAll(gate);
                 return true;
@@ -302,7 +333,7 @@ public sealed class StageProver
             if (idle)
             {
                 Monitor.Wait(gate, 20);
-                return stop != ProofStop.None || (busy == 0 && !pending.Any(p => situations[p].Open));
+                return stop != ProofStop.None || (busy == 0 && FirstOpen() < 0);
             }
 
             return false;
