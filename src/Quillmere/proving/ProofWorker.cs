@@ -155,7 +155,7 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
 
         if (target.ContinueLike != false)
         {
-            Open(target.Saved);
+            Open(prover.SavedOf(target));
             Rest("a continue");
             target.ContinueLike = prover.KeyOf(Session!) == target.Key;
             if (target.ContinueLike == true)

@@ -4,13 +4,17 @@ namespace Quillmere.Proving;
 /// One situation of the stage as the player meets it: the saved game (the view included), what is shown on
 /// screen, and the progress flags; with the actions the player can take there and where each one led.
 /// </summary>
-internal sealed class Situation(int id, SituationKey key, StoreSnapshot saved, ProgressState progress, bool[] flags)
+internal sealed class Situation(int id, SituationKey key, int[] leftOut, ProgressState progress, bool[] flags)
 {
     public int Id { get; } = id;
     public SituationKey Key { get; } = key;
 
-    /// <summary>The whole saved game, as a continue would read it.</summary>
-    public StoreSnapshot Saved { get; } = saved;
+    /// <summary>
+    /// The values of the keys a state of progress leaves out (the view, the marks nothing reads back), in the
+    /// prover's order of them; with the state's own they make the saved game a continue reads
+    /// (<see cref="StageProver.SavedOf"/>). Kept so, a situation costs a few numbers, not a whole store.
+    /// </summary>
+    public int[] LeftOut { get; } = leftOut;
 
     public ProgressState Progress { get; } = progress;
 

@@ -360,7 +360,7 @@ public sealed class StageProver
                 return (known, false);
             }
 
-            var s = new Situation(situations.Count, key, saved, progress, flags) { Parent = parent, Via = via, Ending = ending };
+            var s = new Situation(situations.Count, key, LeftOutOf(saved), progress, flags) { Parent = parent, Via = via, Ending = ending };
             situations.Add(s);
             byKey[key] = s.Id;
             if (progress.First < 0)
@@ -418,6 +418,32 @@ public sealed class StageProver
         }
 
         return state;
+    }
+
+    /// <summary>The values of the left-out keys in a saved game; <see cref="int.MinValue"/> for a key it lacks.</summary>
+    int[] LeftOutOf(StoreSnapshot saved) => leftOut.Select(k => saved.Has(k) ? saved.Get(k) : int.MinValue).ToArray();
+
+    /// <summary>
+    /// The saved game of a situation, as a continue reads it: its state's values (the items in the box in one
+    /// order, which a continue gives the same situation with) and its own of the keys the state leaves out.
+    /// </summary>
+    internal StoreSnapshot SavedOf(Situation s)
+    {
+        var entries = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var e in s.Progress.Saved.Entries)
+        {
+            entries[e.Key] = e.Value;
+        }
+
+        for (int i = 0; i < leftOut.Length; i++)
+        {
+            if (s.LeftOut[i] != int.MinValue)
+            {
+                entries[leftOut[i]] = s.LeftOut[i];
+            }
+        }
+
+        return StoreSnapshot.Of(entries);
     }
 
     /// <summary>The key of the situation the session stands in.</summary>
