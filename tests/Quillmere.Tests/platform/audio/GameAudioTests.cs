@@ -16,6 +16,13 @@ public sealed class GameAudioFixture
     // In the order of the effect list of every scene: arrow, OK, solved, page, thud, sparkle, zoom, notice.
     public static readonly string[] Effects = { "se/arrow", "se/ok", "se/success", "se/page", "se/spare4", "se/spare5", "se/zoom", "se/notice" };
 
+    // The main stage's instruments, played by the player note by note: the music room's piano keys and handbells.
+    public static readonly string[] Notes =
+    {
+        "se/piano_c4", "se/piano_d4", "se/piano_e4", "se/piano_f4", "se/piano_g4", "se/piano_a4", "se/piano_b4", "se/piano_c5",
+        "se/handbell_gold", "se/handbell_blue", "se/handbell_red", "se/handbell_green",
+    };
+
     static readonly string[] Scenes = { "TitleScene", "TutorialScene", "GameScene", "BonusStageScene" };
 
     // The main stage is where a player spends half an hour: its music must not come round every minute.
@@ -26,7 +33,7 @@ public sealed class GameAudioFixture
     public GameAudioFixture()
     {
         var source = new SynthClipSource(AudioTestContent.GameContentRoot);
-        Clips = Music.Concat(Effects).AsParallel()
+        Clips = Music.Concat(Effects).Concat(Notes).AsParallel()
             .Select(id => source.Get(id) ?? throw new InvalidOperationException($"no note file for {id}"))
             .ToDictionary(clip => clip.Name);
         Pieces = Clips.Keys.ToDictionary(id => id, id =>
@@ -85,7 +92,7 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
         var table = audio.Table;
         output.WriteLine(table.ToString());
 
-        Assert.Equal(GameAudioFixture.Music.Length + GameAudioFixture.Effects.Length, table.Rows.Count);
+        Assert.Equal(GameAudioFixture.Music.Length + GameAudioFixture.Effects.Length + GameAudioFixture.Notes.Length, table.Rows.Count);
         Assert.True(!table.Faults.Any(), string.Join("\n", table.Faults) + "\n\n" + table);
     }
 

@@ -58,7 +58,7 @@ public sealed class ListeningTable
             };
         }).ToDictionary(r => r.Id);
 
-        foreach (string id in GameAudioFixture.Music.Concat(GameAudioFixture.Effects))
+        foreach (string id in GameAudioFixture.Music.Concat(GameAudioFixture.Effects).Concat(GameAudioFixture.Notes))
         {
             rows[id] = measured[id];
         }
