@@ -9,9 +9,8 @@ namespace Quillmere.Tests.Flow;
 /// <summary>The title, the placeholders, the dialogs and the loading card as their content files build them.</summary>
 public sealed class FlowContentTests : IDisposable
 {
-    static readonly FakeClips Clips = new(
-        "music/title", "music/tutorial", "music/main_stage", "music/bonus_stage", "music/ending",
-        "se/arrow", "se/ok", "se/success", "se/page", "se/spare4", "se/spare5", "se/zoom", "se/notice");
+    // Every note file of the game, so a scene that names one it lacks fails to build.
+    static readonly NoteFileClips Clips = new(RepoContent.Folder);
 
     static readonly string[] OwnFiles = { "scenes/TitleScene", "scenes/TutorialScene", "scenes/BonusStageScene", "layouts/dialogs", "layouts/loading", "texts/title", "texts/flow", "scenes/EndingTestScene", "layouts/ending_", "layouts/tutorial_guide", "rooms/main/hall_sketch", "texts/ending", "data/main/ending_letter", "data/test/ending_items" };
 
