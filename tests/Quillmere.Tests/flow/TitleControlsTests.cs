@@ -173,6 +173,29 @@ public sealed class TitleControlsTests
         Assert.Equal(new System.Numerics.Vector2(100, -1090 + 2000), new System.Numerics.Vector2(near.LocalPosition.X, near.LocalPosition.Y), new Vector2Tolerance(0.5f));
     }
 
+    // The name's area is canvas x 440 to 640, y 860 to 1060 (local y -100 to 100), with a margin of 50.
+    [Theory]
+    [InlineData(0, 0, 0f)]       // behind the name: hidden
+    [InlineData(0, 99, 0f)]      // just inside its top edge
+    [InlineData(0, 125, 0.5f)]   // half way across the margin above it
+    [InlineData(125, 0, 0.5f)]   // and beside it
+    [InlineData(0, 400, 1f)]     // well clear of it
+    public void A_flake_fades_out_behind_the_quiet_area_and_shows_again_clear_of_it(float x, float y, float alpha)
+    {
+        using var t = new TestRuntime();
+        var canvas = new SceneObject("Canvas") { Size = new(1080, 1920) };
+        var quiet = canvas.AddChild(new SceneObject("Quiet") { Size = new(200, 200) });
+        var sky = canvas.AddChild(new SceneObject("Snow") { Size = new(1080, 1920) });
+        var flake = sky.AddChild(new SceneObject("Flake") { Size = new(40, 40), LocalPosition = new(x, y, 0) });
+        var picture = flake.AddComponent<ImageWidget>();
+        sky.AddComponent(new SnowFall { speed = 0, sway = 0, quietAreas = new[] { quiet }, quietMargin = 50 });
+        t.Load(canvas);
+
+        t.Run(0.1f);
+
+        Assert.Equal(alpha, picture.color.a, 0.02f);
+    }
+
     sealed class Vector2Tolerance(float tolerance) : IEqualityComparer<System.Numerics.Vector2>
     {
         public bool Equals(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b) <= tolerance;
