@@ -144,6 +144,24 @@ public sealed class TutorialSceneTests : IDisposable
 
     // The tap takes the can before it gives it back full, so a full box never holds the water back; the key
     // is the one thing a full box makes wait, behind the notice, lying on the flower until room is made.
+    // A card comes up over the zoomed item the player has just taken: it must be there almost at once,
+    // its texts with it, or the player waits on a half-seen card.
+    [Fact]
+    public void A_guide_card_and_its_texts_are_fully_shown_within_a_third_of_a_second()
+    {
+        DontDestroyOnNext.isLoadGame = false;
+        t.Runtime.Loader.LoadNow(SceneController.TutorialScene);
+        t.Frame(0);
+        var card = t.Runtime.CurrentScene!.Find("Screen/Overlays/Guide/Window/Card")!;
+        Assert.True(card.ActiveInHierarchy);
+        Assert.True(card.GetComponent<ImageWidget>()!.color.a < 0.5f);
+
+        t.Run(1.0 / 3);
+
+        Assert.True(card.GetComponent<ImageWidget>()!.color.a >= 1f);
+        Assert.All(new[] { "Title", "Body" }, name => Assert.True(card.Find(name)!.GetComponent<TextLabel>()!.color.a >= 1f, name));
+    }
+
     [Fact]
     public void With_the_box_kept_full_from_step_4_the_tap_still_fills_the_can_the_key_waits_behind_the_notice_until_room_is_made_and_the_tutorial_ends()
     {
