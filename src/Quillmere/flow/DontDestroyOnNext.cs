@@ -3,10 +3,11 @@ using Quillmere.Platform;
 namespace Quillmere.Flow;
 
 /// <summary>
-/// What outlives a change of scene: the status of the two stages (saved), the language of every text the
-/// game sets and whether the next stage continues its saved progress (both in memory only, fresh at every
-/// launch). The title carries one; the first copy stays alive for the whole run, and every copy re-reads
-/// the stored statuses when it starts, so each visit to the title shows them as saved.
+/// What outlives a change of scene: the status of the two stages and the language of every text the game
+/// sets (both saved), and whether the next stage continues its saved progress (in memory only, fresh at
+/// every launch). The title carries one; the first copy stays alive for the whole run and takes up the
+/// language the player chose last time, and every copy re-reads the stored statuses when it starts, so
+/// each visit to the title shows them as saved.
 /// </summary>
 [ExecutionOrder(-100)]
 [RegisteredInstance]
@@ -23,6 +24,9 @@ public class DontDestroyOnNext : Component
 
     public const int MainStage = 0;
     public const int BonusStage = 1;
+
+    /// <summary>The key the player's language is saved under: 0 Japanese, 1 English.</summary>
+    public const string LanguageKey = "language";
 
     public static DontDestroyOnNext? instance => Registered<DontDestroyOnNext>.Instance;
 
@@ -72,6 +76,7 @@ public class DontDestroyOnNext : Component
         if (instance == this)
         {
             Runtime.KeepAlive(Owner);
+            LoadLanguage();
         }
     }
 
@@ -119,7 +124,12 @@ public class DontDestroyOnNext : Component
 
     public void ResetLoadgame() => isLoadGame = false;
 
-    public void SetLanguage(int _lang) => language = _lang;
+    /// <summary>Chooses the language and keeps the choice for the next launch.</summary>
+    public void SetLanguage(int _lang)
+    {
+        language = _lang;
+        Runtime.Preferences.SetInt(LanguageKey, _lang == 0 ? 0 : 1);
+    }
 
     public void ResetGameStatus()
     {
@@ -148,6 +158,28 @@ public class DontDestroyOnNext : Component
         {
             gameStatus[MainStage] = GameStatus.Unplayed;
         }
+    }
+
+    /// <summary>
+    /// Takes up the language saved at the last choice. Nothing saved leaves the language as the launch
+    /// found it; a value the game never writes is read as Japanese, with a line in the log.
+    /// </summary>
+    void LoadLanguage()
+    {
+        if (!Runtime.Preferences.HasKey(LanguageKey))
+        {
+            return;
+        }
+
+        int saved = Runtime.Preferences.GetInt(LanguageKey, 0);
+        if (saved is 0 or 1)
+        {
+            language = saved;
+            return;
+        }
+
+        language = 0;
+        Runtime.Log.Write($"DontDestroyOnNext: the saved language {saved} is neither 0 nor 1; the texts are in Japanese");
     }
 
     /// <summary>A stored value outside 0 to 2 counts as a cleared stage, so damage never locks a player out.</summary>

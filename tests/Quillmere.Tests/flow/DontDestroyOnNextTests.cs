@@ -1,5 +1,7 @@
+using Microsoft.Data.Sqlite;
 using Quillmere.Flow;
 using Quillmere.Platform;
+using Quillmere.Tests.Platform.Store;
 using static Quillmere.Flow.DontDestroyOnNext.GameStatus;
 using GameStatus = Quillmere.Flow.DontDestroyOnNext.GameStatus;
 
@@ -117,7 +119,7 @@ public sealed class DontDestroyOnNextTests
     }
 
     [Fact]
-    public void A_relaunch_starts_in_Japanese_and_continuing_whatever_the_run_before_left()
+    public void A_relaunch_keeps_the_language_chosen_and_starts_continuing_whatever_the_run_before_left()
     {
         var prefs = new RecordingPreferences();
         var (runtime, state) = Launch(prefs);
@@ -135,7 +137,64 @@ public sealed class DontDestroyOnNextTests
         var (again, second) = Launch(prefs);
         using var _ = again;
         Assert.Same(second, DontDestroyOnNext.instance);
+        Assert.Equal(1, DontDestroyOnNext.language);
+        Assert.True(DontDestroyOnNext.isLoadGame);
         Assert.Equal(new[] { Playing, Locked }, DontDestroyOnNext.gameStatus);
+    }
+
+    // Any language other than 0 is English and is kept as 1; a value the game never writes (another
+    // program's, a version to come) shows Japanese and says so once; nothing saved keeps the first launch's.
+    [Theory]
+    [InlineData(null, 0, 0)]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(7, 0, 1)]
+    [InlineData(-1, 0, 1)]
+    public void The_saved_language_is_taken_up_at_launch_and_an_unknown_one_falls_back_to_Japanese_with_one_line(int? stored, int language, int lines)
+    {
+        var prefs = new MemoryPreferences();
+        if (stored is int v)
+        {
+            prefs.SetInt(DontDestroyOnNext.LanguageKey, v);
+        }
+
+        var (runtime, state) = Launch(prefs);
+        using var _ = runtime;
+
+        Assert.Equal(language, DontDestroyOnNext.language);
+        Assert.Equal(lines, runtime.Log.Lines.Count(l => l.Contains("language")));
+
+        state.SetLanguage(2);
+        Assert.Equal(2, DontDestroyOnNext.language);
+        Assert.Equal(1, prefs.GetInt(DontDestroyOnNext.LanguageKey));
+        state.SetLanguage(0);
+        Assert.Equal(0, prefs.GetInt(DontDestroyOnNext.LanguageKey));
+    }
+
+    [Fact]
+    public void A_language_row_the_store_cannot_read_is_skipped_in_one_line_and_the_title_is_in_Japanese()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.db");
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY, value INTEGER); INSERT INTO prefs VALUES ('language', 'English'), ('gameStatus0', 2)";
+            command.ExecuteNonQuery();
+        }
+
+        var log = new GameLog();
+        using var prefs = SqlitePreferences.Open(path, log);
+        using var runtime = new SceneRuntime(new RuntimeServices { Preferences = prefs, Log = log });
+        var scene = new Scene("TitleScene");
+        scene.AddRoot(new SceneObject("GameState")).AddComponent<DontDestroyOnNext>();
+        runtime.ActivateScene(scene);
+        runtime.Frame(1f / 30);
+
+        Assert.Equal(0, DontDestroyOnNext.language);
+        Assert.Equal(Playing, DontDestroyOnNext.gameStatus[0]);
+        Assert.Single(log.Lines, l => l.Contains("language"));
     }
 
     [Fact]
