@@ -1,10 +1,10 @@
 #!/bin/sh
 # Makes the build of the game a player gets: Release, with the .NET runtime inside it (a player needs no
 # .NET installed), compiled ahead of time as one composite image of the game, its libraries and the
-# runtime's own, so that a launch hardly waits for the just-in-time compiler; content and font beside it.
-# That code is final: no tiered recompiling (the few methods the image lacks are compiled fully at once),
-# so the first seconds of play have no recompiling stalls; the title's 99th-percentile frame in its
-# first second measured a third shorter, and the launch no slower.
+# runtime's own, so that a launch hardly waits for the just-in-time compiler; content, rendered music and
+# font beside it. That code is final: no tiered recompiling (the few methods the image lacks are compiled
+# fully at once), so the first seconds of play have no recompiling stalls; the title's 99th-percentile
+# frame in its first second measured a third shorter, and the launch no slower.
 # Usage: tools/publish.sh [OUTPUT_FOLDER]   (default out/quillmere); then run OUTPUT_FOLDER/Quillmere.Desktop
 set -eu
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -24,4 +24,9 @@ if [ -e "$out/Quillmere.Desktop" ] || [ -e "$out/Quillmere.Desktop.exe" ]; then 
 dotnet publish "$root/src/Quillmere.Desktop" -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredCompilation=false \
     $icon -o "$out" -nologo -v quiet
+# The music and effects are rendered here, once, as 16-bit clips beside their note files in the build's
+# content: a player's first launch plays them at once instead of synthesising them (half a second of
+# every core). The renderer is the game itself, built for this machine, whatever system the build is for.
+dotnet build "$root/src/Quillmere.Desktop" -c Release -nologo -v quiet
+dotnet "$root/src/Quillmere.Desktop/bin/Release/net10.0/Quillmere.Desktop.dll" render-audio "$out/content"
 echo "publish: the game is in $out (run $out/Quillmere.Desktop)"

@@ -67,6 +67,6 @@ public static class SceneCard
     /// <summary>The scene's sounds are not part of what is drawn: every clip is a moment of silence.</summary>
     public sealed class SilentClips : IClipSource
     {
-        public AudioClip? Get(string clipId) => new(clipId, 22050, new float[1]);
+        public AudioClip? Get(string clipId) => new(clipId, 22050, new short[1]);
     }
 }

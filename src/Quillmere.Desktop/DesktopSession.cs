@@ -53,7 +53,7 @@ public sealed class DesktopSession : IDisposable
 
     public SceneRuntime StartRuntime(LaunchOptions options, string contentRoot, IAudioOutput audio, ISpritePreparer sprites, IBrowser browser, int width, int height, Func<ISceneSource, ISceneSource>? wrapScenes = null)
     {
-        var clips = new SynthClipSource(contentRoot, new RenderedClipCache(RenderedClipCache.DefaultFolder()));
+        var clips = new SynthClipSource(contentRoot, new RenderedClipCache(RenderedClipCache.DefaultFolder()), Log.Write);
         Runtime = new SceneRuntime(new RuntimeServices
         {
             Preferences = Preferences,

@@ -22,25 +22,24 @@ public static class ListenCommand
         }
 
         string folder = Path.GetFullPath(args.Count == 1 ? args[0] : "listen");
-        string audio = Path.Combine(contentRoot, "audio");
         var source = new SynthClipSource(contentRoot);
         Directory.CreateDirectory(folder);
         bool broken = false;
-        var ids = Directory.EnumerateFiles(audio, "*.yaml", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(audio, f)[..^".yaml".Length].Replace(Path.DirectorySeparatorChar, '/'))
-            .Order(StringComparer.Ordinal);
-        foreach (string id in ids)
+        foreach (string id in SynthClipSource.NoteIds(contentRoot))
         {
             try
             {
                 var clip = source.Get(id)!;
-                string file = Path.Combine(audio, id + ".yaml");
+                string file = SynthClipSource.NotePath(contentRoot, id);
                 bool loop = NoteFileParser.Parse(File.ReadAllText(file), file).Loop;
                 string wav = Path.Combine(folder, id.Replace('/', '_') + ".wav");
                 WavWriter.Write(wav, clip);
-                double loudness = loop ? Loudness.Integrated(clip.Samples, clip.SampleRate, loop: true) : Loudness.LoudestMoment(clip.Samples, clip.SampleRate);
+
+                // Measured as the player hears it: the 16-bit samples the game plays.
+                var samples = clip.ToFloats();
+                double loudness = loop ? Loudness.Integrated(samples, clip.SampleRate, loop: true) : Loudness.LoudestMoment(samples, clip.SampleRate);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{id,-20} {clip.Seconds,7:0.00} s  {loudness,6:0.0} LUFS {(loop ? "(whole loop)    " : "(loudest 400 ms)")}  true peak {Loudness.TruePeak(clip.Samples, loop),5:0.0} dBFS  {wav}"));
+                    $"{id,-20} {clip.Seconds,7:0.00} s  {loudness,6:0.0} LUFS {(loop ? "(whole loop)    " : "(loudest 400 ms)")}  true peak {Loudness.TruePeak(samples, loop),5:0.0} dBFS  {wav}"));
             }
             catch (NoteFileException e)
             {

@@ -10,6 +10,6 @@ public sealed class SilentClips(string contentRoot) : IClipSource
 {
     public AudioClip? Get(string clipId) =>
         clipId.Length > 0 && !clipId.Contains("..", StringComparison.Ordinal) && File.Exists(Path.Combine(contentRoot, "audio", clipId + ".yaml"))
-            ? new AudioClip(clipId, 8000, new float[8])
+            ? new AudioClip(clipId, 8000, new short[8])
             : null;
 }

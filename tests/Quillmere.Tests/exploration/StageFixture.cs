@@ -119,7 +119,7 @@ public sealed class StageFixture : IDisposable
         }
     }
 
-    public static AudioClip Clip(string name) => new(name, 8000, new float[80]);
+    public static AudioClip Clip(string name) => new(name, 8000, new short[80]);
 
     static SceneObject Arrow(string name)
     {

@@ -60,7 +60,7 @@ public sealed class TitleControlsTests
         return (t, music);
     }
 
-    static AudioClip Clip(string id) => new(id, 22050, new float[64]);
+    static AudioClip Clip(string id) => new(id, 22050, new short[64]);
 
     static SilentAudioOutput.VoiceState Voice(TestRuntime t, string clip) => t.Audio.Voices.Values.Single(v => v.Clip.Name == clip);
 

@@ -15,6 +15,8 @@ public sealed class MixingAudioOutput : IAudioOutput
     /// <summary>Long enough that no start or stop clicks, short enough that a switch still answers at once.</summary>
     public const double DefaultFadeSeconds = 0.04;
 
+    const float ToFloat = 1f / AudioClip.FullScale;
+
     readonly object gate = new();
     readonly List<Voice> voices = new();
     readonly Stack<Voice> spare = new();
@@ -69,7 +71,7 @@ public sealed class MixingAudioOutput : IAudioOutput
 
     public int Play(AudioClip clip, float volume, bool loop, bool fadeIn = false)
     {
-        if (clip.Samples.Length == 0 || clip.SampleRate <= 0)
+        if (clip.Length == 0 || clip.SampleRate <= 0)
         {
             return 0;
         }
@@ -189,7 +191,7 @@ public sealed class MixingAudioOutput : IAudioOutput
     /// <summary>Adds one voice into the buffer; true when it is done: a one-shot at its end, or a stopped voice faded out.</summary>
     bool MixVoice(Voice v, Span<float> buffer)
     {
-        var samples = v.Clip!.Samples;
+        var samples = v.Clip!.Pcm;
         int length = samples.Length;
         double pos = v.Position;
         for (int i = 0; i < buffer.Length; i++)
@@ -226,7 +228,7 @@ public sealed class MixingAudioOutput : IAudioOutput
             int a = (int)pos;
             float frac = (float)(pos - a);
             int b = a + 1 < length ? a + 1 : (v.Loop ? 0 : a);
-            buffer[i] += (samples[a] + (samples[b] - samples[a]) * frac) * gain;
+            buffer[i] += (samples[a] + (samples[b] - samples[a]) * frac) * (gain * ToFloat);
             pos += v.Step;
         }
 

@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.Text;
-
 namespace Quillmere.Platform.Audio;
 
 /// <summary>
@@ -12,8 +9,6 @@ namespace Quillmere.Platform.Audio;
 /// </summary>
 public sealed class RenderedClipCache(string folder)
 {
-    const uint Magic = 0x51434C50; // "QCLP"
-
     /// <summary>Entries kept per clip: a few builds side by side (the tests', the player's) each find their own.</summary>
     public const int KeptPerClip = 3;
     static readonly string BuildId = typeof(Synthesizer).Assembly.ManifestModule.ModuleVersionId.ToString("N");
@@ -31,93 +26,42 @@ public sealed class RenderedClipCache(string folder)
     public AudioClip? TryLoad(string clipId, string noteText)
     {
         SweepOnce();
-        string path = PathFor(clipId, noteText);
+        ulong key = KeyOf(clipId, noteText);
+        string path = PathFor(clipId, key);
+        var reading = RenderedClipFile.Read(path, key);
+        if (reading.Samples == null)
+        {
+            return null;
+        }
+
         try
         {
-            if (!BitConverter.IsLittleEndian || !File.Exists(path))
-            {
-                return null;
-            }
-
-            var samples = ReadSamples(path, out int rate);
-            if (samples == null)
-            {
-                return null;
-            }
-
             // Marked as used, so that pruning keeps the entries in use rather than the newest written.
             // A file's time of use is the machine's time, not the game's.
 #pragma warning disable RS0030
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
 #pragma warning restore RS0030
-            return new AudioClip(clipId, rate, samples);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    static float[]? ReadSamples(string path, out int rate)
-    {
-        // Read straight into the samples: a piece of music is megabytes, and a second copy of it in a
-        // byte array would only raise the launch's peak memory.
-        using var file = File.OpenRead(path);
-        Span<byte> header = stackalloc byte[12];
-        rate = 0;
-        if (file.ReadAtLeast(header, 12, throwOnEndOfStream: false) != 12 || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
-        {
-            return null;
         }
 
-        rate = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-        int count = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-        if (rate <= 0 || count < 0 || file.Length != 12 + (long)count * 4)
-        {
-            return null;
-        }
-
-        var samples = new float[count];
-        var into = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan());
-        return file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) == into.Length ? samples : null;
+        return new AudioClip(clipId, reading.SampleRate, reading.Samples);
     }
 
     /// <summary>Stores a clip; a cache that cannot be written is simply not used.</summary>
     public void Store(string noteText, AudioClip clip)
     {
-        if (!BitConverter.IsLittleEndian)
-        {
-            return;
-        }
-
         SweepOnce();
-        string path = PathFor(clip.Name, noteText);
-        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        ulong key = KeyOf(clip.Name, noteText);
         try
         {
             Directory.CreateDirectory(Folder);
-            Span<byte> header = stackalloc byte[12];
-            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(header[4..], clip.SampleRate);
-            BinaryPrimitives.WriteInt32LittleEndian(header[8..], clip.Samples.Length);
-
-            // Written straight from the samples, as they are read: no second copy of a piece in memory.
-            using (var file = File.Create(temp))
-            {
-                file.Write(header);
-                file.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
-            }
-
-            File.Move(temp, path, overwrite: true);
+            RenderedClipFile.Write(PathFor(clip.Name, key), key, clip);
             Prune(clip.Name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
         }
     }
 
@@ -167,26 +111,11 @@ public sealed class RenderedClipCache(string folder)
 
     static string FilePrefix(string clipId) => clipId.Replace('/', '_') + "-";
 
-    string PathFor(string clipId, string noteText)
-    {
-        ulong hash = Fnv1a(BuildId + "\n" + clipId + "\n" + noteText);
-        return Path.Combine(Folder, FilePrefix(clipId) + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + ".clip");
-    }
+    // The build of the synthesiser is part of the key: a developer's edit of how notes sound renders anew.
+    static ulong KeyOf(string clipId, string noteText) => RenderedClipFile.KeyOf(BuildId + "\n" + clipId, noteText);
 
-    /// <summary>
-    /// A 64-bit FNV-1a hash of the text: enough to tell one note file from its next edit, and it keeps the
-    /// system's cryptography library (two megabytes) out of the game's memory.
-    /// </summary>
-    static ulong Fnv1a(string text)
-    {
-        ulong h = 14695981039346656037UL;
-        foreach (byte b in Encoding.UTF8.GetBytes(text))
-        {
-            h = (h ^ b) * 1099511628211UL;
-        }
-
-        return h;
-    }
+    string PathFor(string clipId, ulong key) =>
+        Path.Combine(Folder, FilePrefix(clipId) + key.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + RenderedClipFile.Extension);
 
     static void TryDelete(string path)
     {
@@ -199,9 +128,22 @@ public sealed class RenderedClipCache(string folder)
         }
     }
 
-    /// <summary>The default place: the user's cache folder, beside the game's font.</summary>
+    /// <summary>
+    /// The default place: the user's cache folder, beside the game's font (on Windows in the local
+    /// application data, on macOS in ~/Library/Caches, as each system keeps caches).
+    /// </summary>
     public static string DefaultFolder()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "quillmere", "cache", "audio");
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Caches", "quillmere", "audio");
+        }
+
         var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg

@@ -38,7 +38,7 @@ public static class Synthesizer
     {
         var mix = RenderUnlevelled(piece);
         Level(mix, piece);
-        return new AudioClip(name, SampleRate, mix);
+        return AudioClip.FromFloats(name, SampleRate, mix);
     }
 
     /// <summary>The piece as its voices add up, before it is brought to its loudness: how loud each voice is against the others.</summary>

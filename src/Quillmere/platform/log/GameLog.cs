@@ -14,14 +14,24 @@ public sealed class GameLog
 
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)kept ?? Array.Empty<string>();
 
-    public void AddSink(Action<string> sink) => sinks.Add(sink);
+    public void AddSink(Action<string> sink)
+    {
+        lock (sinks)
+        {
+            sinks.Add(sink);
+        }
+    }
 
+    /// <summary>Adds a line; safe from any thread (the scene loader writes from its own), lines in the order they came.</summary>
     public void Write(string line)
     {
-        kept?.Add(line);
-        foreach (var s in sinks)
+        lock (sinks)
         {
-            s(line);
+            kept?.Add(line);
+            foreach (var s in sinks)
+            {
+                s(line);
+            }
         }
     }
 }

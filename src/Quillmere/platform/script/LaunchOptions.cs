@@ -29,6 +29,8 @@ public sealed class LaunchOptions
         "                                    that name a step no longer doable, missing texts, a walkthrough (README)",
         "       Quillmere.Desktop listen [DIR]  write every piece and effect as a WAV file into DIR (default ./listen)",
         "                                    with its length, loudness and true peak",
+        "       Quillmere.Desktop render-audio CONTENT_DIR  render every piece and effect once beside its note file,",
+        "                                    so the game plays it without synthesising it (tools/publish.sh does this)",
         "",
         "Options:",
         "  --data-dir DIR        folder for the saves (prefs.db) and the log (log.txt)",

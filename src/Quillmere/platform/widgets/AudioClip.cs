@@ -1,12 +1,44 @@
 namespace Quillmere.Platform;
 
-/// <summary>A sound made by the game's synthesiser: mono samples from -1 to 1.</summary>
-public sealed class AudioClip(string name, int sampleRate, float[] samples)
+/// <summary>
+/// A sound made by the game's synthesiser: mono 16-bit samples, as a player hears them. Held as 16-bit
+/// rather than as the synthesiser's floats, a scene's music takes half the memory, and a clip rendered when
+/// the game was built is read straight from its file.
+/// </summary>
+public sealed class AudioClip(string name, int sampleRate, short[] samples)
 {
+    /// <summary>The sample of full scale: a float of 1 is this, and this is read back as 1.</summary>
+    public const float FullScale = short.MaxValue;
+
     public string Name { get; } = name;
     public int SampleRate { get; } = sampleRate;
-    public float[] Samples { get; } = samples;
-    public double Seconds => (double)Samples.Length / SampleRate;
+    public short[] Pcm { get; } = samples;
+    public int Length => Pcm.Length;
+    public double Seconds => (double)Pcm.Length / SampleRate;
+
+    /// <summary>A clip of float samples from -1 to 1, rounded to 16 bits; anything beyond full scale is held at it.</summary>
+    public static AudioClip FromFloats(string name, int sampleRate, ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * FullScale);
+        }
+
+        return new AudioClip(name, sampleRate, pcm);
+    }
+
+    /// <summary>The samples as floats from -1 to 1, for measuring a clip (its loudness, its peak), not for playing it.</summary>
+    public float[] ToFloats()
+    {
+        var floats = new float[Pcm.Length];
+        for (int i = 0; i < floats.Length; i++)
+        {
+            floats[i] = Pcm[i] / FullScale;
+        }
+
+        return floats;
+    }
 
     public override string ToString() => Name;
 }

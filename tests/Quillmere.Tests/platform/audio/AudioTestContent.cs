@@ -9,7 +9,7 @@ static class AudioTestContent
 
     public static PieceDefinition Parse(string yaml, string file = "test.yaml") => NoteFileParser.Parse(yaml, file);
 
-    public static float[] Render(string yaml) => Synthesizer.Render(Parse(yaml), "test").Samples;
+    public static float[] Render(string yaml) => Synthesizer.Render(Parse(yaml), "test").ToFloats();
 
     static string FindContentRoot()
     {

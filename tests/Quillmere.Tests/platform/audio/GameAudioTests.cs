@@ -36,6 +36,7 @@ public sealed class GameAudioFixture
         Clips = Music.Concat(Effects).Concat(Notes).AsParallel()
             .Select(id => source.Get(id) ?? throw new InvalidOperationException($"no note file for {id}"))
             .ToDictionary(clip => clip.Name);
+        Waves = Clips.ToDictionary(c => c.Key, c => c.Value.ToFloats());
         Pieces = Clips.Keys.ToDictionary(id => id, id =>
         {
             string file = Path.Combine(AudioTestContent.GameContentRoot, "audio", id + ".yaml");
@@ -64,6 +65,9 @@ public sealed class GameAudioFixture
     }
 
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
+
+    /// <summary>Each clip's samples as floats, as the game plays them, for measuring.</summary>
+    public IReadOnlyDictionary<string, float[]> Waves { get; }
 
     public IReadOnlyDictionary<string, PieceDefinition> Pieces { get; }
 
@@ -101,7 +105,7 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
     {
         foreach (string id in GameAudioFixture.Music)
         {
-            var s = audio.Clips[id].Samples;
+            var s = audio.Waves[id];
             Assert.True(audio.Pieces[id].Loop, $"{id} loops");
 
             double step = 0;
@@ -119,8 +123,9 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
     {
         foreach (var (id, clip) in audio.Clips)
         {
-            float peak = clip.Samples.Max(Math.Abs);
-            Assert.True(Math.Abs(clip.Samples.Average()) < 2e-3 * peak, $"{id} has an offset of {clip.Samples.Average()}");
+            var s = audio.Waves[id];
+            float peak = s.Max(Math.Abs);
+            Assert.True(Math.Abs(s.Average()) < 2e-3 * peak, $"{id} has an offset of {s.Average()}");
             Assert.Equal(Synthesizer.SampleRate, clip.SampleRate);
             Assert.Equal(id, clip.Name);
         }
@@ -133,8 +138,9 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
         {
             var clip = audio.Clips[id];
             Assert.True(clip.Seconds <= 0.8, $"{id} lasts {clip.Seconds:0.00} s");
-            Assert.True(Math.Abs(clip.Samples[0]) < 1e-3 && Math.Abs(clip.Samples[^1]) < 1e-3, $"{id} clicks at an end");
-            return (Id: id, clip.Seconds, Centroid: AudioTestContent.SpectralCentroid(clip.Samples, clip.SampleRate));
+            var s = audio.Waves[id];
+            Assert.True(Math.Abs(s[0]) < 1e-3 && Math.Abs(s[^1]) < 1e-3, $"{id} clicks at an end");
+            return (Id: id, clip.Seconds, Centroid: AudioTestContent.SpectralCentroid(s, clip.SampleRate));
         }).ToList();
 
         // Two effects sound alike only when both their length and their brightness are within a fifth of each other.
@@ -154,6 +160,6 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
     {
         var again = new SynthClipSource(AudioTestContent.GameContentRoot).Get("music/tutorial")!;
 
-        Assert.Equal(audio.Clips["music/tutorial"].Samples, again.Samples);
+        Assert.Equal(audio.Clips["music/tutorial"].Pcm, again.Pcm);
     }
 }

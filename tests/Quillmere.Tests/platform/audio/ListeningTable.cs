@@ -43,7 +43,8 @@ public sealed class ListeningTable
             var piece = audio.Pieces[id];
             float volume = audio.VolumeOf(id);
             var (first, events) = Events(clip, piece.Loop, volume, audio.Clips[audio.NextPiece(id)]);
-            double typical = TypicalStep(clip.Samples, volume, piece.Loop);
+            var samples = audio.Waves[id];
+            double typical = TypicalStep(samples, volume, piece.Loop);
             return new Row(id, piece.Loop)
             {
                 Seconds = clip.Seconds,
@@ -51,9 +52,9 @@ public sealed class ListeningTable
                 Typical = typical,
                 FirstSample = first / typical,
                 WorstEvent = events / typical,
-                Loudness = piece.Loop ? Loudness.Integrated(clip.Samples, clip.SampleRate, loop: true) : Loudness.LoudestMoment(clip.Samples, clip.SampleRate),
+                Loudness = piece.Loop ? Loudness.Integrated(samples, clip.SampleRate, loop: true) : Loudness.LoudestMoment(samples, clip.SampleRate),
                 Target = piece.Loop ? Synthesizer.MusicLoudness : Synthesizer.EffectLoudness,
-                TruePeak = Loudness.TruePeak(clip.Samples, piece.Loop),
+                TruePeak = Loudness.TruePeak(samples, piece.Loop),
                 LowEnd = LowEnd(piece, clip),
             };
         }).ToDictionary(r => r.Id);
@@ -90,7 +91,7 @@ public sealed class ListeningTable
     /// </summary>
     static (double First, double Worst) Events(AudioClip clip, bool music, float volume, AudioClip next)
     {
-        var random = new Random(Seed + clip.Name.Length * 31 + clip.Samples.Length % 977);
+        var random = new Random(Seed + clip.Name.Length * 31 + clip.Length % 977);
         var ear = new Ear(music);
         // Music: seconds into the piece; an effect: fractions of its length, so that it is still sounding.
         double Moment(double from, double to) => (from + random.NextDouble() * (to - from)) * (music ? 1 : clip.Seconds);
@@ -137,13 +138,13 @@ public sealed class ListeningTable
         public float At(long n, bool loop)
         {
             long i = Position + n;
-            int length = Clip.Samples.Length;
+            int length = Clip.Length;
             if (loop)
             {
-                return Volume * Clip.Samples[(int)(((i % length) + length) % length)];
+                return Volume * Clip.Pcm[(int)(((i % length) + length) % length)] / AudioClip.FullScale;
             }
 
-            return i >= 0 && i < length ? Volume * Clip.Samples[i] : 0f;
+            return i >= 0 && i < length ? Volume * Clip.Pcm[i] / AudioClip.FullScale : 0f;
         }
     }
 
@@ -222,7 +223,7 @@ public sealed class ListeningTable
     {
         if (!piece.Loop)
         {
-            return ShareAbove(clip.Samples, clip.SampleRate, SmallSpeakerHz);
+            return ShareAbove(clip.ToFloats(), clip.SampleRate, SmallSpeakerHz);
         }
 
         var basses = piece.Voices.Where(v => v.Instrument == Instrument.Bass).ToList();
@@ -273,8 +274,8 @@ public sealed class ListeningTable
         var mixes = audio.Pairs.AsParallel().AsOrdered().Select((pair, index) =>
         {
             var random = new Random(Seed + index);
-            var music = audio.Clips[pair.Piece].Samples;
-            var effect = audio.Clips[pair.Effect].Samples;
+            var music = audio.Waves[pair.Piece];
+            var effect = audio.Waves[pair.Effect];
             int lead = MixingAudioOutput.DefaultSampleRate / 10;
             int clipped = 0;
             double sum = 0;
@@ -290,7 +291,7 @@ public sealed class ListeningTable
                 }
 
                 var mixer = new MixingAudioOutput();
-                mixer.Play(new AudioClip(pair.Piece, MixingAudioOutput.DefaultSampleRate, stretch), pair.MusicVolume, loop: false, fadeIn: false);
+                mixer.Play(AudioClip.FromFloats(pair.Piece, MixingAudioOutput.DefaultSampleRate, stretch), pair.MusicVolume, loop: false, fadeIn: false);
                 var output = new float[stretch.Length + mixer.Latency];
                 mixer.Mix(output.AsSpan(0, lead));
                 mixer.Play(audio.Clips[pair.Effect], pair.EffectVolume, loop: false, fadeIn: false);

@@ -9,10 +9,10 @@ public class MixingAudioOutputTests
 
     /// <summary>A clip whose every sample is its own index / 100, so the mixed value tells where a voice stands.</summary>
     static AudioClip Ramp(int length, string name = "ramp") =>
-        new(name, Rate, Enumerable.Range(0, length).Select(i => i / 100f).ToArray());
+        AudioClip.FromFloats(name, Rate, Enumerable.Range(0, length).Select(i => i / 100f).ToArray());
 
     static AudioClip Constant(int length, float value, string name = "tone") =>
-        new(name, Rate, Enumerable.Repeat(value, length).ToArray());
+        AudioClip.FromFloats(name, Rate, Enumerable.Repeat(value, length).ToArray());
 
     static float[] Mix(MixingAudioOutput m, int count)
     {
@@ -116,11 +116,11 @@ public class MixingAudioOutputTests
     {
         const int rate = MixingAudioOutput.DefaultSampleRate;
         var m = new MixingAudioOutput(rate, fadeSeconds: 0);
-        var tone = new AudioClip("tone", rate, Enumerable.Range(0, rate).Select(i => 0.6f * MathF.Sin(2 * MathF.PI * 440 * i / rate)).ToArray());
-        var chime = new AudioClip("chime", rate, Enumerable.Range(0, rate / 10).Select(i => 0.7f * MathF.Sin(2 * MathF.PI * 1000 * i / rate)).ToArray());
+        var tone = AudioClip.FromFloats("tone", rate, Enumerable.Range(0, rate).Select(i => 0.6f * MathF.Sin(2 * MathF.PI * 440 * i / rate)).ToArray());
+        var chime = AudioClip.FromFloats("chime", rate, Enumerable.Range(0, rate / 10).Select(i => 0.7f * MathF.Sin(2 * MathF.PI * 1000 * i / rate)).ToArray());
         m.Play(tone, 1f, loop: true);
         var quiet = Mix(m, rate / 2);
-        Assert.Equal(tone.Samples[1000], quiet[1000 + m.Latency], 5);
+        Assert.Equal(tone.Pcm[1000] / AudioClip.FullScale, quiet[1000 + m.Latency], 5);
 
         m.Play(chime, 1f, loop: false);
         var loud = Mix(m, rate / 2);
@@ -153,7 +153,7 @@ public class MixingAudioOutputTests
     public void UnknownVoicesAndEmptyClipsAreHarmless()
     {
         var m = new MixingAudioOutput(Rate);
-        Assert.Equal(0, m.Play(new AudioClip("empty", Rate, Array.Empty<float>()), 1f, loop: true));
+        Assert.Equal(0, m.Play(AudioClip.FromFloats("empty", Rate, Array.Empty<float>()), 1f, loop: true));
         m.Stop(42);
         m.Pause(42);
         m.Resume(42);

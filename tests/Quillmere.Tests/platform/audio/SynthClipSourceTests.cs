@@ -59,7 +59,7 @@ public sealed class SynthClipSourceTests : IDisposable
         var again = new SynthClipSource(root, cache).Get("se/blip")!;
         Assert.NotSame(rendered, again);
         Assert.Equal(rendered.SampleRate, again.SampleRate);
-        Assert.Equal(rendered.Samples, again.Samples);
+        Assert.Equal(rendered.Pcm, again.Pcm);
 
         // An edited note file is rendered anew, whatever the cache holds for the old text.
         File.AppendAllText(Path.Combine(root, "audio", "se", "blip.yaml"), "# softer\n");
@@ -69,7 +69,7 @@ public sealed class SynthClipSourceTests : IDisposable
         // A damaged entry is ignored and the clip rendered again.
         File.WriteAllBytes(cachedFile, new byte[] { 1, 2, 3 });
         File.WriteAllText(Path.Combine(root, "audio", "se", "blip.yaml"), File.ReadAllText(Path.Combine(root, "audio", "se", "blip.yaml")).Replace("# softer\n", ""));
-        Assert.Equal(rendered.Samples, new SynthClipSource(root, cache).Get("se/blip")!.Samples);
+        Assert.Equal(rendered.Pcm, new SynthClipSource(root, cache).Get("se/blip")!.Pcm);
     }
 
     [Fact]

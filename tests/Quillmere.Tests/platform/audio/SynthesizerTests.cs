@@ -57,7 +57,7 @@ public class SynthesizerTests
     public void ClipsComeOutAtTheLoudnessOfTheirKindWithoutOffset(string yaml, double loudness)
     {
         var piece = AudioTestContent.Parse(yaml);
-        var s = Synthesizer.Render(piece, "test").Samples;
+        var s = Synthesizer.Render(piece, "test").ToFloats();
 
         Assert.Equal(loudness, piece.Loop ? Loudness.Integrated(s, Rate, loop: true) : Loudness.LoudestMoment(s, Rate), tolerance: 0.05);
         Assert.True(Loudness.TruePeak(s, piece.Loop) <= Synthesizer.TruePeakCeiling + 0.01);
@@ -134,7 +134,7 @@ public class SynthesizerTests
     [Fact]
     public void WavFilesHoldTheClipAsSixteenBitMono()
     {
-        var clip = new Quillmere.Platform.AudioClip("t", Rate, new[] { 0f, 0.5f, -1f, 1.5f });
+        var clip = Quillmere.Platform.AudioClip.FromFloats("t", Rate, new[] { 0f, 0.5f, -1f, 1.5f });
         using var stream = new MemoryStream();
 
         WavWriter.Write(stream, clip);

@@ -59,7 +59,7 @@ public sealed class ContentFolderFixture : IDisposable
 /// <summary>Clips by id: a short silent clip for each known id, null for any other.</summary>
 public sealed class FakeClips(params string[] known) : IClipSource
 {
-    public AudioClip? Get(string clipId) => known.Contains(clipId) ? new AudioClip(clipId, 8000, new float[8]) : null;
+    public AudioClip? Get(string clipId) => known.Contains(clipId) ? new AudioClip(clipId, 8000, new short[8]) : null;
 }
 
 /// <summary>
@@ -69,5 +69,5 @@ public sealed class FakeClips(params string[] known) : IClipSource
 public sealed class NoteFileClips(string contentRoot) : IClipSource
 {
     public AudioClip? Get(string clipId) =>
-        File.Exists(Path.Combine(contentRoot, "audio", clipId + ".yaml")) ? new AudioClip(clipId, 8000, new float[8]) : null;
+        File.Exists(Path.Combine(contentRoot, "audio", clipId + ".yaml")) ? new AudioClip(clipId, 8000, new short[8]) : null;
 }
