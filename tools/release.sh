@@ -2,9 +2,9 @@
 # Makes the builds a player downloads, one archive each, named with the game's version:
 #   out/release/quillmere-VERSION-linux-x64.tar.gz   (with a desktop entry and the icon in the usual sizes)
 #   out/release/quillmere-VERSION-win-x64.zip        (the icon inside Quillmere.exe)
-#   out/release/quillmere-VERSION-osx-arm64.tar.gz
+#   out/release/quillmere-VERSION-osx-arm64.tar.gz   (Quillmere.app, with its Info.plist and icon)
 # Each is what tools/publish.sh makes for its system: self-contained (no .NET needed), compiled ahead of
-# time, with content and font beside the program. The icon is rasterised from tools/icon/sprites by the
+# time, with content, rendered music and font beside the program. The icon is rasterised from tools/icon/sprites by the
 # game's own picture code. Usage: tools/release.sh [RID...]   (default: all three)
 set -eu
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -14,6 +14,12 @@ rids=${*:-"linux-x64 win-x64 osx-arm64"}
 work="$root/out/release-work"
 rm -rf "$work"
 mkdir -p "$work" "$dest"
+
+# Whoever builds it, the files unpack as the player's own (or root's, unpacked by root into /opt), and
+# every file is readable and every program runnable by all, writable only by its owner.
+tarball() { # FOLDER NAME
+    tar -C "$1" --owner=0 --group=0 --numeric-owner --mode='a+rX,go-w' -czf "$dest/$2.tar.gz" "$2"
+}
 
 # Built in its own bin folder: an output folder given with -o would also receive the game's font, which
 # the desktop project's build step writes beside its output path.
@@ -60,12 +66,43 @@ sed "s|^Exec=.*|Exec=\"$here/Quillmere.Desktop\"|" "$here/quillmere.desktop" > "
 echo "Quillmere is in the menu (remove $apps/quillmere.desktop to take it out)"
 INSTALL
             chmod +x "$out/install-desktop-entry.sh"
-            tar -C "$work" -czf "$dest/$name.tar.gz" "$name" ;;
+            tarball "$work" "$name" ;;
         win-*)
             rm -f "$dest/$name.zip"
             (cd "$work" && zip -qr "$dest/$name.zip" "$name") ;;
+        osx-*)
+            # A player double-clicks an app: the build goes inside Quillmere.app, which Finder shows with
+            # its icon and starts without a terminal. The program finds its content beside itself.
+            app="$work/mac/$name/Quillmere.app/Contents"
+            mkdir -p "$app/Resources"
+            mv "$out" "$app/MacOS"
+            cp "$work/icons/quillmere.icns" "$app/Resources/quillmere.icns"
+            # The oldest macOS it runs on is the newest any of its libraries asks for: raylib's is 15.0.
+            cat > "$app/Info.plist" <<PLIST
+<?xml version="1.0" encoding="UTF-8"?>
+<!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
+<plist version="1.0">
+<dict>
+    <key>CFBundleDevelopmentRegion</key><string>en</string>
+    <key>CFBundleLocalizations</key><array><string>en</string><string>ja</string></array>
+    <key>CFBundleDisplayName</key><string>Quillmere</string>
+    <key>CFBundleName</key><string>Quillmere</string>
+    <key>CFBundleExecutable</key><string>Quillmere.Desktop</string>
+    <key>CFBundleIconFile</key><string>quillmere</string>
+    <key>CFBundleIdentifier</key><string>org.quillmere.game</string>
+    <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
+    <key>CFBundlePackageType</key><string>APPL</string>
+    <key>CFBundleShortVersionString</key><string>$version</string>
+    <key>CFBundleVersion</key><string>$version</string>
+    <key>LSApplicationCategoryType</key><string>public.app-category.puzzle-games</string>
+    <key>LSMinimumSystemVersion</key><string>15.0</string>
+    <key>NSHighResolutionCapable</key><true/>
+</dict>
+</plist>
+PLIST
+            tarball "$work/mac" "$name" ;;
         *)
-            tar -C "$work" -czf "$dest/$name.tar.gz" "$name" ;;
+            tarball "$work" "$name" ;;
     esac
 done
 ls -l "$dest"

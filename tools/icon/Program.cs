@@ -5,13 +5,18 @@ using SkiaSharp;
 namespace Quillmere.Icon;
 
 /// <summary>
-/// tools/icon OUTPUT_FOLDER: writes quillmere-SIZE.png for each desktop size and quillmere.ico (the
-/// Windows sizes as PNG entries), all rasterised from sprites/quillmere.svg as the game draws its pictures.
+/// tools/icon OUTPUT_FOLDER: writes quillmere-SIZE.png for each desktop size, quillmere.ico (the Windows
+/// sizes as PNG entries) and quillmere.icns (the macOS sizes, for the app bundle), all rasterised from
+/// sprites/quillmere.svg as the game draws its pictures.
 /// </summary>
 public static class Program
 {
     static readonly int[] DesktopSizes = [16, 24, 32, 48, 64, 128, 256, 512];
     static readonly int[] WindowsSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    // Each macOS entry: its type and the size of its PNG (the "@2x" types are twice their point size).
+    static readonly (string Type, int Size)[] MacEntries =
+        [("icp4", 16), ("icp5", 32), ("ic11", 32), ("icp6", 64), ("ic12", 64), ("ic07", 128), ("ic08", 256), ("ic13", 256), ("ic09", 512), ("ic14", 512), ("ic10", 1024)];
     const int DrawnSize = 256;
 
     public static int Main(string[] args)
@@ -25,7 +30,7 @@ public static class Program
         Directory.CreateDirectory(args[0]);
         var log = new GameLog();
         var pngs = new Dictionary<int, byte[]>();
-        foreach (int size in DesktopSizes)
+        foreach (int size in DesktopSizes.Append(1024))
         {
             var preparer = new SvgSpritePreparer(AppContext.BaseDirectory, (float)size / DrawnSize, log);
             var raster = preparer.Take("quillmere");
@@ -36,10 +41,14 @@ public static class Program
             }
 
             pngs[size] = Png(raster);
-            File.WriteAllBytes(Path.Combine(args[0], $"quillmere-{size}.png"), pngs[size]);
+            if (DesktopSizes.Contains(size))
+            {
+                File.WriteAllBytes(Path.Combine(args[0], $"quillmere-{size}.png"), pngs[size]);
+            }
         }
 
         File.WriteAllBytes(Path.Combine(args[0], "quillmere.ico"), Ico(WindowsSizes.Select(s => (s, pngs[s])).ToList()));
+        File.WriteAllBytes(Path.Combine(args[0], "quillmere.icns"), Icns(MacEntries.Select(e => (e.Type, pngs[e.Size])).ToList()));
         return 0;
     }
 
@@ -80,6 +89,28 @@ public static class Program
         }
 
         w.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>An .icns of PNG entries: "icns" and the file's length, then each entry's type, length (its 8-byte head included) and PNG, all big-endian.</summary>
+    static byte[] Icns(List<(string Type, byte[] Png)> entries)
+    {
+        using var stream = new MemoryStream();
+        void Head(string type, int length)
+        {
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            Span<byte> be = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(be, length);
+            stream.Write(be);
+        }
+
+        Head("icns", 8 + entries.Sum(e => 8 + e.Png.Length));
+        foreach (var (type, png) in entries)
+        {
+            Head(type, 8 + png.Length);
+            stream.Write(png);
+        }
+
         return stream.ToArray();
     }
 }

@@ -7,8 +7,9 @@ namespace Quillmere.Tests.Release;
 
 /// <summary>
 /// The archives tools/release.sh makes, read by their listing: each system's program with its native
-/// libraries, the whole content folder and the font, and for Linux the desktop entry with its icons, for
-/// Windows the icon inside the executable. Skipped while the archives are not built: making them takes
+/// libraries, the whole content folder with every clip rendered, and the font; for Linux the desktop entry
+/// with its icons, for Windows the icon inside the executable, for macOS an app bundle that names its
+/// program, its icon and the oldest system all its libraries run on. Skipped while the archives are not built: making them takes
 /// minutes, so ./test.sh does not.
 /// </summary>
 public sealed class ReleaseArchiveTests
@@ -30,7 +31,10 @@ public sealed class ReleaseArchiveTests
 
     static string Top(string rid) => $"quillmere-{GameVersion.Current}-{rid}/";
 
-    static HashSet<string> Listing(string rid, out Dictionary<string, byte[]> kept, params string[] keep)
+    static HashSet<string> Listing(string rid, out Dictionary<string, byte[]> kept, params string[] keep) =>
+        Listing(rid, out kept, keep.Contains);
+
+    static HashSet<string> Listing(string rid, out Dictionary<string, byte[]> kept, Func<string, bool> keep)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         kept = new Dictionary<string, byte[]>();
@@ -41,7 +45,7 @@ public sealed class ReleaseArchiveTests
             foreach (var e in zip.Entries)
             {
                 names.Add(e.FullName);
-                if (keep.Contains(e.FullName))
+                if (keep(e.FullName))
                 {
                     using var s = e.Open();
                     kept[e.FullName] = ReadAll(s);
@@ -56,7 +60,7 @@ public sealed class ReleaseArchiveTests
             {
                 string name = e.Name.StartsWith("./", StringComparison.Ordinal) ? e.Name[2..] : e.Name;
                 names.Add(name);
-                if (keep.Contains(name) && e.DataStream != null)
+                if (keep(name) && e.DataStream != null)
                 {
                     kept[name] = ReadAll(e.DataStream);
                 }
@@ -73,9 +77,10 @@ public sealed class ReleaseArchiveTests
         return m.ToArray();
     }
 
-    static void HoldsTheGame(string rid, HashSet<string> names, params string[] natives)
+    static void HoldsTheGame(string rid, HashSet<string> names, params string[] natives) => HoldsTheGame(rid, Top(rid), names, natives);
+
+    static void HoldsTheGame(string rid, string top, HashSet<string> names, params string[] natives)
     {
-        string top = Top(rid);
         foreach (var n in natives)
         {
             Assert.True(names.Contains(top + n), $"{rid}: {n} is missing");
@@ -87,6 +92,11 @@ public sealed class ReleaseArchiveTests
             .Select(f => top + "content/" + Path.GetRelativePath(content, f).Replace('\\', '/'))
             .Where(n => !names.Contains(n)).ToList();
         Assert.True(missing.Count == 0, $"{rid}: content missing: {string.Join(", ", missing.Take(5))}");
+
+        // Every piece and effect comes rendered beside its note file, so a first launch synthesises nothing.
+        var unrendered = Quillmere.Platform.Audio.SynthClipSource.NoteIds(content)
+            .Where(id => !names.Contains($"{top}content/audio/{id}{Quillmere.Platform.Audio.RenderedClipFile.Extension}")).ToList();
+        Assert.True(unrendered.Count == 0, $"{rid}: clips not rendered: {string.Join(", ", unrendered)}");
         Assert.Contains(names, n => n.StartsWith(top + "fonts/", StringComparison.Ordinal) && (n.EndsWith(".ttf", StringComparison.Ordinal) || n.EndsWith(".otf", StringComparison.Ordinal)));
         Assert.DoesNotContain(names, n => n.EndsWith(".pdb", StringComparison.Ordinal));
     }
@@ -116,9 +126,30 @@ public sealed class ReleaseArchiveTests
     }
 
     [ArchiveFact("osx-arm64")]
-    public void The_macOS_archive_holds_the_game_and_its_libraries()
+    public void The_macOS_archive_is_an_app_with_the_game_its_libraries_and_its_icon()
     {
-        var names = Listing("osx-arm64", out _);
-        HoldsTheGame("osx-arm64", names, "Quillmere.Desktop", "libcoreclr.dylib", "libraylib.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libe_sqlite3.dylib");
+        string contents = Top("osx-arm64") + "Quillmere.app/Contents/";
+        string program = contents + "MacOS/";
+        var names = Listing("osx-arm64", out var kept, n =>
+            n == contents + "Info.plist" || n == contents + "Resources/quillmere.icns"
+            || (n.StartsWith(program, StringComparison.Ordinal) && !n.Contains("/content/", StringComparison.Ordinal) && (n.EndsWith(".dylib", StringComparison.Ordinal) || n == program + "Quillmere.Desktop")));
+        HoldsTheGame("osx-arm64", program, names, "Quillmere.Desktop", "libcoreclr.dylib", "libraylib.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libe_sqlite3.dylib");
+
+        var plist = System.Xml.Linq.XDocument.Parse(System.Text.Encoding.UTF8.GetString(kept[contents + "Info.plist"]));
+        var keys = plist.Root!.Element("dict")!.Elements("key").ToDictionary(k => k.Value, k => (k.NextNode as System.Xml.Linq.XElement)!.Value);
+        Assert.Contains(program + keys["CFBundleExecutable"], names);
+        Assert.Equal("quillmere", keys["CFBundleIconFile"]);
+        Assert.Equal("APPL", keys["CFBundlePackageType"]);
+        Assert.Equal(GameVersion.Current, keys["CFBundleShortVersionString"]);
+        Assert.Equal("icns"u8.ToArray(), kept[contents + "Resources/quillmere.icns"][..4]);
+
+        // Finder refuses an older macOS with a clear message, rather than the game failing to load a library.
+        var least = Version.Parse(keys["LSMinimumSystemVersion"]);
+        foreach (var (name, bytes) in kept.Where(k => k.Key.StartsWith(program, StringComparison.Ordinal)))
+        {
+            var needs = MachO.LeastMacOS(bytes);
+            Assert.True(needs != null, $"{name} is not an arm64 Mach-O file");
+            Assert.True(needs <= least, $"{name} needs macOS {needs}, but Info.plist lets macOS {least} start the game");
+        }
     }
 }
