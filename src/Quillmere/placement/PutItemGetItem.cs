@@ -20,6 +20,9 @@ public sealed class PutItemGetItem : PutItem
 
     public override void Reward()
     {
+        // Used before its first active frame (in the frame its close-up opened): what that frame's load
+        // would read back is what the hotspot holds already, and its retry would give the reward twice.
+        isFirstLoadProcess = true;
         if (pictureAnimation != null)
         {
             pictureAnimation.AfterAction += EndProcess;

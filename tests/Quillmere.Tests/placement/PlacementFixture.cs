@@ -36,10 +36,10 @@ public sealed class PlacementFixture : IDisposable
         string.Join(" ", new[] { p._name, p._name + "Item" }.Concat(Enumerable.Range(0, p.itemTypes.Count).Select(i => p._name + i))
             .Select(k => $"{k}={Prefs.GetInt(k, -1)}"));
 
-    public T Add<T>(T hotspot, string name, string accepts, int pictures = 1)
+    public T Add<T>(T hotspot, string name, string accepts, int pictures = 1, int view = 1)
         where T : PutItem
     {
-        var o = Inventory.Room.AddChild(new SceneObject(name) { Size = new Vector2(100, 100) });
+        var o = Inventory.Stage.ViewObjects[view].AddChild(new SceneObject(name) { Size = new Vector2(100, 100) });
         var shown = Enumerable.Range(0, pictures).Select(i => o.AddChild(new SceneObject("Shown" + i))).ToArray();
         foreach (var s in shown)
         {

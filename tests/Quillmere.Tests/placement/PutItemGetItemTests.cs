@@ -13,10 +13,10 @@ public sealed class PutItemGetItemTests : IDisposable
 
     public void Dispose() => f?.Dispose();
 
-    PlacementFixture Stage(bool loadGame = false, MemoryPreferences? prefs = null)
+    PlacementFixture Stage(bool loadGame = false, MemoryPreferences? prefs = null, int view = 1)
     {
         f?.Dispose();
-        f = new PlacementFixture(loadGame, x => kettle = x.Add(new PutItemGetItem { rewardItemTypes = TypesOf("DE").ToList() }, "Kettle", "A"), prefs);
+        f = new PlacementFixture(loadGame, x => kettle = x.Add(new PutItemGetItem { rewardItemTypes = TypesOf("DE").ToList() }, "Kettle", "A", view: view), prefs);
         return f;
     }
 
@@ -67,5 +67,20 @@ public sealed class PutItemGetItemTests : IDisposable
         Assert.True(kettle.isEnd);
         Assert.True(s.Flag("Kettle"));
         Assert.Single(s.Log, l => l == PutItemGetItem.RetryLine);
+    }
+
+    [Fact]
+    public void Used_in_the_frame_its_close_up_opens_it_gives_its_reward_once()
+    {
+        // The close-up (view 5) was hidden since the stage started, so the hotspot's first frame is still to come.
+        var s = Stage(view: 5);
+        s.Inventory.Fill("AB");
+        s.Inventory.Stage.Move.ClickAreaMove(0);
+        s.Put(kettle);
+
+        s.Run(2.5);
+        Assert.Equal("BDE", s.Inventory.Contents);
+        Assert.True(kettle.isEnd);
+        Assert.DoesNotContain(PutItemGetItem.RetryLine, s.Log);
     }
 }
