@@ -10,6 +10,8 @@ namespace Quillmere.Exploration;
 [RegisteredInstance]
 public class PlayerMove : SavingComponent
 {
+    /// <summary>What waits for the next center move (a drawer's closing, the zoom view's): it decides what that move does.</summary>
+    [RuntimeState]
     public CallbackList centerAction = new();
 
     public static PlayerMove? instance => Registered<PlayerMove>.Instance;

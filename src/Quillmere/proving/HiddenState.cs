@@ -8,9 +8,10 @@ namespace Quillmere.Proving;
 /// <summary>
 /// What the components keep while the game runs that neither the store nor the screen shows, and that
 /// decides what a tap does next: a door left open with no closing pending, the place of a lock's next press,
-/// an ad that failed. The prover reads the truth values and numbers among the fields a component marks as
-/// its running state; fades' alphas and positions change on their own and are left out, and the item box's
-/// selection is taken by its item, not its slot (<see cref="StageItems.Box"/>).
+/// an ad that failed, a closing waiting for the next center move. The prover reads the truth values, numbers
+/// and waiting callbacks among the fields a component marks as its running state; fades' alphas and
+/// positions change on their own and are left out, and the item box's selection is taken by its item, not
+/// its slot (<see cref="StageItems.Box"/>).
 /// </summary>
 internal sealed class HiddenState
 {
@@ -76,6 +77,7 @@ internal sealed class HiddenState
             : t == typeof(int) ? ((Func<ulong, int, ulong>)StableHash.Mix).Method
             : t == typeof(bool[]) || t == typeof(List<bool>) ? ((Func<ulong, IEnumerable<bool>?, ulong>)MixBools).Method
             : t == typeof(int[]) || t == typeof(List<int>) ? ((Func<ulong, IEnumerable<int>?, ulong>)MixInts).Method
+            : t == typeof(CallbackList) ? ((Func<ulong, CallbackList?, ulong>)MixCallbacks).Method
             : null;
         if (mix == null)
         {
@@ -98,6 +100,25 @@ internal sealed class HiddenState
         foreach (var b in bits)
         {
             h = StableHash.Mix(h, b ? 1 : 0);
+        }
+
+        return h;
+    }
+
+    /// <summary>
+    /// Callbacks waiting to run, by the object and method each calls: a drawer whose closing waits for the
+    /// next center move is not the drawer left open when an item taken dropped that closing.
+    /// </summary>
+    static ulong MixCallbacks(ulong h, CallbackList? list)
+    {
+        if (list == null)
+        {
+            return h;
+        }
+
+        foreach (var c in list.Pending)
+        {
+            h = StableHash.Mix(StableHash.Mix(h, c.Method.Name), c.Target is Component owned ? owned.Owner.Name : "");
         }
 
         return h;

@@ -11,6 +11,9 @@ public sealed class CallbackList
 
     public int Count => callbacks.Count;
 
+    /// <summary>The callbacks waiting, in order (what is pending decides what the next run does).</summary>
+    internal IReadOnlyList<Action> Pending => callbacks;
+
     public static CallbackList operator +(CallbackList list, Action callback)
     {
         list.Add(callback);
