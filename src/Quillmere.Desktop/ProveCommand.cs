@@ -15,7 +15,7 @@ namespace Quillmere.Desktop;
 public static class ProveCommand
 {
     public const string Usage =
-        "prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--workers N] [--language ja|en]";
+        "prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--workers N] [--every-order] [--language ja|en]";
 
     public static int Run(IReadOnlyList<string> args, string contentRoot)
     {
@@ -28,6 +28,7 @@ public static class ProveCommand
         int language = 0;
         long lockEntries = defaults.MaxLockEntries;
         int workers = defaults.Workers;
+        bool everyOrder = false;
         try
         {
             if (args.Count == 0 || args[0].StartsWith('-'))
@@ -55,6 +56,9 @@ public static class ProveCommand
                         break;
                     case "--lock-entries":
                         lockEntries = Positive(args[i], Value());
+                        break;
+                    case "--every-order":
+                        everyOrder = true;
                         break;
                     case "--workers":
                         workers = Positive(args[i], Value());
@@ -91,6 +95,7 @@ public static class ProveCommand
             Language = language,
             MaxLockEntries = lockEntries,
             Workers = workers,
+            ItemsFirst = !everyOrder,
             WallClock = () => clock.Elapsed.TotalSeconds,
         };
         var report = new StageProver(new ContentSceneSource(contentRoot, new SilentClips(contentRoot)), scene, options).Prove();

@@ -13,4 +13,22 @@ internal sealed class ProgressState(int id, StoreSnapshot saved)
 
     /// <summary>The first situation met in this state.</summary>
     public int First { get; set; } = -1;
+
+    /// <summary>
+    /// Whether the search plays the situations of this state. A state met only by a move the search leaves
+    /// untried (<see cref="ItemsFirst"/>) is held back: its situations are real, but nothing is claimed of them.
+    /// </summary>
+    public bool Released { get; set; }
+
+    /// <summary>The situations met in this state.</summary>
+    public List<int> Members { get; } = new();
+
+    /// <summary>Situations of a held-back state with actions, waiting for it to be released.</summary>
+    public List<int> Waiting { get; } = new();
+
+    /// <summary>The first pick-up (by its key) known to lead out of this state, once one is.</summary>
+    public string? FirstPickUp { get; set; }
+
+    /// <summary>Actions of this state's situations not yet played to their end: at none, its moves out are all known.</summary>
+    public int Open { get; set; }
 }

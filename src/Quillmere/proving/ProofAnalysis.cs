@@ -44,6 +44,7 @@ internal sealed class ProofAnalysis(StageProver prover)
             StopReason = run.StopReason,
             States = prover.States.Count,
             Situations = all.Count,
+            HeldBack = prover.States.Count(s => !s.Released),
             ActionsTried = run.ActionsTried,
             Seconds = run.Seconds,
             Builds = prover.Sessions,
@@ -152,14 +153,15 @@ internal sealed class ProofAnalysis(StageProver prover)
 
     /// <summary>
     /// One dead end per state of progress where a player can walk into one: a situation that reaches no ending,
-    /// entered from one that still did. What lies behind it is counted, not listed.
+    /// entered from one that still did. What lies behind it is counted, not listed. A situation of a state the
+    /// search held back has not had its actions played, so nothing is said of it.
     /// </summary>
     List<DeadEnd> DeadEnds(bool[] canEnd, ProofReplay replay, List<string> unsteady)
     {
         var entrances = new Dictionary<int, int>();
         for (int s = 0; s < all.Count; s++)
         {
-            if (canEnd[s] || distance[s] == int.MaxValue || (previous[s] >= 0 && !canEnd[previous[s]]))
+            if (canEnd[s] || distance[s] == int.MaxValue || !all[s].Progress.Released || (previous[s] >= 0 && !canEnd[previous[s]]))
             {
                 continue;
             }
@@ -217,7 +219,7 @@ internal sealed class ProofAnalysis(StageProver prover)
         {
             var here = all[s];
             int hint = here.HintStep;
-            if (canEnd[s] && !here.Ending && hint >= 0 && hint < here.Flags.Length && !here.Flags[hint])
+            if (canEnd[s] && !here.Ending && here.Progress.Released && hint >= 0 && hint < here.Flags.Length && !here.Flags[hint])
             {
                 if (!showing.TryGetValue(hint, out var list))
                 {

@@ -29,6 +29,12 @@ public sealed class ProofOptions
     /// </summary>
     public int Workers { get; init; } = 1;
 
+    /// <summary>
+    /// Whether a state where an item can be picked up is left by that pick-up alone (<see cref="ItemsFirst"/>):
+    /// the same findings from far fewer states. Off, every order of the player's moves is played.
+    /// </summary>
+    public bool ItemsFirst { get; init; } = true;
+
     /// <summary>A lock with more entries than this is entered as a whole: its answer, and one wrong entry.</summary>
     public long MaxLockEntries { get; init; } = 8;
 

@@ -9,6 +9,9 @@ public sealed class ProofReport
     public required string StopReason { get; init; }
     public required int States { get; init; }
     public required int Situations { get; init; }
+
+    /// <summary>States met only by a move the search left for a pick-up (items taken first), and not played.</summary>
+    public int HeldBack { get; init; }
     public required long ActionsTried { get; init; }
     public required double Seconds { get; init; }
 

@@ -35,6 +35,7 @@ public static class ProofReportJson
             ["ending"] = r.Ending,
             ["endingReached"] = r.EndingReached,
             ["states"] = r.States,
+            ["statesHeldBack"] = r.HeldBack,
             ["situations"] = r.Situations,
             ["actionsTried"] = r.ActionsTried,
             ["seconds"] = Math.Round(r.Seconds, 3),

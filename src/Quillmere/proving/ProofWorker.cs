@@ -131,6 +131,8 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
                 current = -1;
                 break;
         }
+
+        prover.Done(from);
     }
 
     /// <summary>
@@ -197,7 +199,13 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
         var (id, isNew) = prover.Meet(key, saved, prover.Canonical(saved), flags, parent, via, ending);
         if (isNew)
         {
-            prover.Coverage.Saw(StageItems.Held(s.Runtime), flags);
+            var held = StageItems.Held(s.Runtime).ToList();
+            prover.Coverage.Saw(held, flags);
+            if (held.Count > 0 && held.Count >= prover.BoxKeys.Count)
+            {
+                prover.BoxFull(via?.Label ?? "the new game");
+            }
+
             var (actions, shown) = prover.Lister.List(s);
             prover.Coverage.Shown(shown);
 

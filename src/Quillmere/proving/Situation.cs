@@ -34,10 +34,10 @@ internal sealed class Situation(int id, SituationKey key, int[] leftOut, Progres
 
     public int Reserved { get; set; }
 
-    public bool Untried => Tried < Actions.Count;
+    public bool Untried => Progress.Released && Tried < Actions.Count;
 
     /// <summary>Actions no searcher has taken up nor is on its way to.</summary>
-    public bool Open => Tried + Reserved < Actions.Count;
+    public bool Open => Progress.Released && Tried + Reserved < Actions.Count;
 
     /// <summary>Where the tried actions led, in the order of the actions.</summary>
     public IEnumerable<(PlayerAction Action, int To)> Edges

@@ -31,6 +31,7 @@ public sealed class StageProver
     readonly HashSet<(int From, PlayerAction Action)> broken = new();
     readonly double started;
     string[] leftOut = ViewKeys;
+    ItemsFirst? itemsFirst;
     long actionsTried;
     int busy;
     ProofStop stop;
@@ -121,6 +122,7 @@ public sealed class StageProver
             Facts = StageFacts.Read(runtime);
             BoxKeys = StageItems.Keys();
             leftOut = ViewKeys.Concat(StageItems.Unread(runtime.CurrentScene!)).ToArray();
+            itemsFirst = options.ItemsFirst ? ItemsFirst.For(runtime, BoxKeys) : null;
             Lister = new ActionLister(Facts.Ignored, Book);
             Lister.Sources = ProofSources.For(Lister, options, locksAsWhole);
             Coverage.Universe(runtime, Facts, Lister);
@@ -178,6 +180,10 @@ public sealed class StageProver
         lock (gate)
         {
             situations[from].Outcome[action] = to;
+            if (itemsFirst != null)
+            {
+                Arrived(situations[from].Progress, situations[to].Progress);
+            }
         }
     }
 
@@ -302,8 +308,112 @@ public sealed class StageProver
         {
             var lost = situations[id];
             lost.Reserved = 0;
+            Finished(lost.Progress, lost.Actions.Count - lost.Tried);
             lost.Tried = lost.Actions.Count;
             unsteady.Add($"{lost.Via?.Label}: played again on the way to a situation met before, it led elsewhere");
+        }
+    }
+
+    /// <summary>An action taken up at <paramref name="from"/> has been played to its end, wherever it led.</summary>
+    internal void Done(int from)
+    {
+        lock (gate)
+        {
+            Finished(situations[from].Progress, 1);
+        }
+    }
+
+    void Finished(ProgressState state, int actions)
+    {
+        state.Open -= actions;
+        if (state.Open == 0 && itemsFirst != null)
+        {
+            Decide(state);
+        }
+    }
+
+    /// <summary>
+    /// Every move out of a state is known: where an item can be picked up, the search goes on from the first
+    /// such pick-up (by its key) alone, else from every state the moves lead to. A state whose situations grow
+    /// later (met again from elsewhere) is decided again, which can only release more.
+    /// </summary>
+    void Decide(ProgressState state)
+    {
+        var next = new SortedDictionary<int, ProgressState>();
+        foreach (int m in state.Members)
+        {
+            foreach (var (_, to) in situations[m].Edges)
+            {
+                var target = situations[to].Progress;
+                if (target != state)
+                {
+                    next[target.Id] = target;
+                }
+            }
+        }
+
+        var pickUps = next.Values
+            .Select(t => (State: t, Item: itemsFirst!.PickUp(state.Saved, t.Saved)))
+            .Where(p => p.Item != null)
+            .OrderBy(p => p.Item, StringComparer.Ordinal)
+            .ToList();
+        foreach (var t in pickUps.Count > 0 ? pickUps.Take(1).Select(p => p.State) : next.Values)
+        {
+            Release(t);
+        }
+    }
+
+    /// <summary>
+    /// A move from one state to another, just made: a searcher stands in the new state, and going back costs a
+    /// new start of the stage. A pick-up that comes first of those known from its state is followed at once,
+    /// as it will most likely be the one followed; the decision once the state is done only adds to that.
+    /// </summary>
+    void Arrived(ProgressState from, ProgressState to)
+    {
+        if (to.Released || from == to)
+        {
+            return;
+        }
+
+        var item = itemsFirst!.PickUp(from.Saved, to.Saved);
+        if (item != null && (from.FirstPickUp == null || string.CompareOrdinal(item, from.FirstPickUp) <= 0))
+        {
+            from.FirstPickUp = item;
+            Release(to);
+        }
+    }
+
+    void Release(ProgressState state)
+    {
+        if (state.Released)
+        {
+            return;
+        }
+
+        state.Released = true;
+        foreach (int id in state.Waiting)
+        {
+            state.Open += situations[id].Actions.Count;
+            pending.Enqueue(id);
+        }
+
+        state.Waiting.Clear();
+        Monitor.PulseAll(gate);
+        if (state.Open == 0)
+        {
+            Decide(state);
+        }
+    }
+
+    /// <summary>
+    /// A situation with the item box full: a pick-up may be refused there, so taking items first could stand in
+    /// for an order that plays otherwise. The proof stops and says to prove every order.
+    /// </summary>
+    internal void BoxFull(string how)
+    {
+        if (itemsFirst != null)
+        {
+            Stop(ProofStop.BoxFull, $"the item box filled up ({how}), where a pick-up can be refused: taking items first proves nothing here; prove with --every-order");
         }
     }
 
@@ -362,6 +472,7 @@ public sealed class StageProver
 
             var s = new Situation(situations.Count, key, LeftOutOf(saved), progress, flags) { Parent = parent, Via = via, Ending = ending };
             situations.Add(s);
+            progress.Members.Add(s.Id);
             byKey[key] = s.Id;
             if (progress.First < 0)
             {
@@ -378,10 +489,20 @@ public sealed class StageProver
         {
             var s = situations[id];
             s.List(actions);
-            if (!s.Ending && actions.Count > 0)
+            if (s.Ending || actions.Count == 0)
             {
+                return;
+            }
+
+            if (s.Progress.Released)
+            {
+                s.Progress.Open += actions.Count;
                 pending.Enqueue(id);
                 Monitor.PulseAll(gate);
+            }
+            else
+            {
+                s.Progress.Waiting.Add(id);
             }
         }
     }
@@ -409,7 +530,8 @@ public sealed class StageProver
             return state;
         }
 
-        state = new ProgressState(stateList.Count, saved);
+        // The new game's state is played; with items taken first, the others wait to be released.
+        state = new ProgressState(stateList.Count, saved) { Released = itemsFirst == null || stateList.Count == 0 };
         states[saved] = state;
         stateList.Add(state);
         if (stateList.Count > options.MaxStates)

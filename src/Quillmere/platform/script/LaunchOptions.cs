@@ -24,7 +24,7 @@ public sealed class LaunchOptions
         "",
         "Usage: Quillmere.Desktop [options]",
         "       Quillmere.Desktop check      validate every content file; exits non-zero on any error",
-        "       Quillmere.Desktop prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--workers N] [--language ja|en]",
+        "       Quillmere.Desktop prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--workers N] [--every-order] [--language ja|en]",
         "                                    play a stage through every situation it can reach: its dead ends, hints",
         "                                    that name a step no longer doable, missing texts, a walkthrough (README)",
         "       Quillmere.Desktop listen [DIR]  write every piece and effect as a WAV file into DIR (default ./listen)",

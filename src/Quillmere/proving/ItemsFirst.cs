@@ -1,0 +1,124 @@
+using Quillmere.Exploration;
+using Quillmere.Inventory;
+using Quillmere.Platform;
+using Quillmere.Progress;
+
+namespace Quillmere.Proving;
+
+/// <summary>
+/// The search's one shortcut: where an item lying in reach can be picked up, the search leaves that state of
+/// progress only by picking it up, and leaves the orders in which the player might take it later untried.
+/// Every situation of the state itself is still played. A pick-up commutes with everything else and stays
+/// possible until it is taken, as long as three things hold, which this class checks: the move changes only
+/// the pick-up's own key, its step's flag and the box (<see cref="PickUp"/>); nothing in the stage but the
+/// pick-up itself and drawers that open again names the pick-up or what it lies in, so nothing hides it for
+/// good (<see cref="Eager"/>); and the box never fills, which the searchers check in every situation they
+/// meet (a full box stops the proof). The README's "Proving a stage" says why dead ends, hints that can no
+/// longer be done and what is never reached are all still found.
+/// </summary>
+internal sealed class ItemsFirst
+{
+    readonly Dictionary<string, string?> flagOf = new(StringComparer.Ordinal);
+    readonly HashSet<string> boxKeys;
+
+    ItemsFirst(IEnumerable<string> boxKeys) => this.boxKeys = new HashSet<string>(boxKeys, StringComparer.Ordinal);
+
+    /// <summary>The pick-ups of the item lying in the scene that nothing else can hide, by their key, with their step's flag key.</summary>
+    public IReadOnlyDictionary<string, string?> Eager => flagOf;
+
+    /// <summary>The rules for the stage the runtime has started, with the item box saving its slots under <paramref name="boxKeys"/>.</summary>
+    public static ItemsFirst For(SceneRuntime runtime, IEnumerable<string> boxKeys)
+    {
+        var rules = new ItemsFirst(boxKeys);
+        var scene = runtime.CurrentScene!;
+        var named = NamedByOthers(scene);
+        var steps = FlagManagement.instance?.hintList?.hintList;
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.GetComponent<ItemObject>() is not { _name.Length: > 0 } pickUp || Within(o).Any(named.Contains))
+            {
+                continue;
+            }
+
+            int step = steps?.FindIndex(h => h != null && h._name == pickUp._name) ?? -1;
+            rules.flagOf[pickUp._name] = step >= 0 ? FlagManagement.KeyOf(step) : null;
+        }
+
+        return rules;
+    }
+
+    /// <summary>
+    /// The pick-up that leads from one state of progress to the other, when that is all the move does: its key
+    /// set, its step's flag set, one item more in the box and nothing else changed. Null for any other move.
+    /// </summary>
+    public string? PickUp(StoreSnapshot from, StoreSnapshot to)
+    {
+        string? taken = null;
+        var changed = from.ChangedKeys(to);
+        foreach (var key in changed)
+        {
+            if (boxKeys.Contains(key))
+            {
+                continue;
+            }
+
+            if (flagOf.ContainsKey(key) && taken == null && to.Has(key) && to.Get(key) == 1)
+            {
+                taken = key;
+            }
+            else if (!key.StartsWith(FlagManagement.KeyPrefix, StringComparison.Ordinal))
+            {
+                return null;
+            }
+        }
+
+        if (taken == null || changed.Any(k => k.StartsWith(FlagManagement.KeyPrefix, StringComparison.Ordinal) && k != flagOf[taken]))
+        {
+            return null;
+        }
+
+        return Held(to) == Held(from) + 1 ? taken : null;
+    }
+
+    int Held(StoreSnapshot saved) => boxKeys.Count(k => saved.Has(k) && saved.Get(k) != 0);
+
+    /// <summary>The object and what it lies in, up to the view that holds it.</summary>
+    static IEnumerable<SceneObject> Within(SceneObject o)
+    {
+        for (var at = o; at != null && at.GetComponent<ClickAreaInfo>() == null; at = at.Parent)
+        {
+            yield return at;
+        }
+    }
+
+    /// <summary>
+    /// Every object a component names in a field, but for a pick-up's own pictures and a drawer's, which
+    /// open again at the next tap: what may show or hide it at some move.
+    /// </summary>
+    static HashSet<SceneObject> NamedByOthers(Scene scene)
+    {
+        var named = new HashSet<SceneObject>();
+        foreach (var c in scene.AllObjects().SelectMany(o => o.Components))
+        {
+            if (c is ItemObject or ReactionObject)
+            {
+                continue;
+            }
+
+            foreach (var field in c.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                switch (field.GetValue(c))
+                {
+                    case SceneObject one:
+                        named.Add(one);
+                        break;
+                    case IEnumerable<SceneObject> many:
+                        named.UnionWith(many.Where(x => x != null));
+                        break;
+                }
+            }
+        }
+
+        return named;
+    }
+}
