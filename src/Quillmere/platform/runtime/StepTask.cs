@@ -51,15 +51,18 @@ public sealed class StepTask
         while (stack.Count > 0)
         {
             var top = stack.Peek();
-            if (!top.MoveNext())
-            {
-                stack.Pop();
-                continue;
-            }
+            bool more = top.MoveNext();
 
+            // The step may have stopped the task, as a routine does that hides its own object at its end.
             if (!IsRunning)
             {
                 return false;
+            }
+
+            if (!more)
+            {
+                stack.Pop();
+                continue;
             }
 
             switch (top.Current)

@@ -81,6 +81,41 @@ public sealed class StepTaskTests : IDisposable
         Assert.Equal(new[] { "begin" }, steps);
     }
 
+    IEnumerator HidesItsOwnObject(SceneObject owner, bool nested)
+    {
+        yield return null;
+        if (nested)
+        {
+            yield return HideNow(owner);
+        }
+        else
+        {
+            owner.SetActive(false);
+        }
+    }
+
+    IEnumerator HideNow(SceneObject owner)
+    {
+        steps.Add("hiding");
+        owner.SetActive(false);
+        yield break;
+    }
+
+    // A picture animation whose end process hides the hotspot it runs on ends the task in its last step;
+    // the task ends there quietly, without a fault.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_hides_its_own_object_in_its_last_step_ends_without_a_fault(bool nested)
+    {
+        var (obj, host) = Setup();
+        var task = host.StartTask(HidesItsOwnObject(obj, nested));
+        t.Run(0.5);
+        Assert.False(obj.ActiveSelf);
+        Assert.False(task.IsRunning);
+        Assert.DoesNotContain(t.Log, l => l.Contains("failed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Destroying_the_scene_stops_its_tasks()
     {
