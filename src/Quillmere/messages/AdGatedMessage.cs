@@ -82,6 +82,9 @@ public abstract class AdGatedMessage : MessageControll
 
     protected abstract void Grant();
 
+    /// <summary>What the prompt says before this story's ad; the opening story's unless a story says otherwise.</summary>
+    protected virtual AdPrompt Prompt => AdPrompt.StartStage;
+
     protected abstract void Decline();
 
     /// <summary>
@@ -110,7 +113,7 @@ public abstract class AdGatedMessage : MessageControll
             Save();
         };
         prompt.noAction += Decline;
-        prompt.OpenWindow();
+        prompt.OpenWindow(Prompt);
     }
 
     /// <summary>A truth value as the log writes it.</summary>

@@ -1,3 +1,4 @@
+using Quillmere.Flow;
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
 
@@ -65,6 +66,9 @@ public sealed class MessageControllDevMessage : AdGatedMessage
 
         GrantOrAsk();
     }
+
+    /// <summary>Its "no" closes the letter.</summary>
+    protected override AdPrompt Prompt => AdPrompt.ReadLetter;
 
     protected override void Grant()
     {

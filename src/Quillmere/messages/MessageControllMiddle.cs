@@ -57,6 +57,9 @@ public sealed class MessageControllMiddle : AdGatedMessage, ISavedKeys
         GrantOrAsk();
     }
 
+    /// <summary>Its "no" leads back to the game, where the story can be started again.</summary>
+    protected override AdPrompt Prompt => AdPrompt.ContinueStory;
+
     protected override void Grant()
     {
         GameControler.instance?.PermitPlayerControl();

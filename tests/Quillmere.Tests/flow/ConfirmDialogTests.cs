@@ -131,8 +131,8 @@ public sealed class ConfirmDialogTests
 
     [Theory]
     [InlineData(0, FlowTexts.AdPromptJa, "広告を表示", "タイトルへ戻る")]
-    [InlineData(1, FlowTexts.AdPromptEn, "display ads", "back to title")]
-    [InlineData(7, FlowTexts.AdPromptEn, "display ads", "back to title")]
+    [InlineData(1, FlowTexts.AdPromptEn, "Watch the ad", "Back to title")]
+    [InlineData(7, FlowTexts.AdPromptEn, "Watch the ad", "Back to title")]
     public void The_ad_prompt_writes_its_texts_in_the_language_of_each_opening(int language, string main, string yes, string no)
     {
         using var t = new TestRuntime();

@@ -55,7 +55,13 @@ public sealed class StoryFixture : IDisposable
             var promptHost = s.Canvas.AddChild(new SceneObject("Prompt"));
             PromptWindow = promptHost.AddChild(new SceneObject("Window"));
             PromptWindow.SetActive(false);
-            Prompt = promptHost.AddComponent(new AdYesNoAction { yesnoActionObject = PromptWindow });
+            Prompt = promptHost.AddComponent(new AdYesNoAction
+            {
+                yesnoActionObject = PromptWindow,
+                textMain = PromptWindow.AddChild(new SceneObject("Question")).AddComponent(new TextLabel()),
+                textYes = PromptWindow.AddChild(new SceneObject("Yes")).AddComponent(new TextLabel()),
+                textNo = PromptWindow.AddChild(new SceneObject("No")).AddComponent(new TextLabel()),
+            });
         });
     }
 
