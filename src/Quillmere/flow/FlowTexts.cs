@@ -25,9 +25,9 @@ public static class FlowTexts
     public const string AdPromptNoLetterEn = "Close";
 
     public const string RestartQuestionJa = "本当にリスタートしますか。";
-    public const string RestartQuestionEn = "you want to restart?";
+    public const string RestartQuestionEn = "Do you really want to restart?";
     public const string BackToTitleQuestionJa = "本当にタイトルに戻りますか。";
-    public const string BackToTitleQuestionEn = "you want to go back to the title?";
+    public const string BackToTitleQuestionEn = "Do you really want to go back to the title?";
 
     public const string ResetQuestionJa = "ステージの記録を消して、はじめからにしますか。\nボーナスステージはふたたびロックされます。";
     public const string ResetQuestionEn = "Erase the stages' progress and start over?\nThe bonus stage will be locked again.";

@@ -55,6 +55,22 @@ public sealed class SceneController : Component
     public void NextGameSceneYesNoAction() =>
         Ask(() => NextGameScene(false), FlowTexts.RestartQuestionJa, FlowTexts.RestartQuestionEn, losesProgress: true);
 
+    /// <summary>
+    /// Asks before starting anew the stage the player is in: the main stage, the bonus stage or the tutorial.
+    /// The menu's restart is shared by every stage, and a restart in the tutorial or the bonus stage must
+    /// never throw away the main stage's progress.
+    /// </summary>
+    public void RestartYesNoAction()
+    {
+        Action restart = Runtime.CurrentScene?.Name switch
+        {
+            BonusStageScene => () => NextBonusGameScene(false),
+            TutorialScene => NextTutorialScene,
+            _ => () => NextGameScene(false),
+        };
+        Ask(restart, FlowTexts.RestartQuestionJa, FlowTexts.RestartQuestionEn, losesProgress: true);
+    }
+
     public void NextTitleSceneYesNoAction() =>
         Ask(NextTitleScene, FlowTexts.BackToTitleQuestionJa, FlowTexts.BackToTitleQuestionEn, losesProgress: false);
 

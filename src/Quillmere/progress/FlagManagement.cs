@@ -16,6 +16,13 @@ public sealed class FlagManagement : Component, ISavedKeys
     public const string KeyPrefix = "Flag";
     public const int DefaultLength = 100;
 
+    /// <summary>
+    /// The first part of every flag's key (scene data): "Flag" for the stages a player continues. Every stage
+    /// saves into the same store, so a stage that is never continued (the tutorial) keeps its flags under
+    /// its own prefix and leaves the main stage's alone.
+    /// </summary>
+    public string keyPrefix = KeyPrefix;
+
     public bool[] flags = new bool[DefaultLength];
 
     /// <summary>The Japanese hints; also the only table that maps a flag's name to its index.</summary>
@@ -26,9 +33,9 @@ public sealed class FlagManagement : Component, ISavedKeys
 
     public static FlagManagement? instance => Registered<FlagManagement>.Instance;
 
-    public IEnumerable<SaveKey> SavedKeys() => new[] { SaveKey.WithNumber(KeyPrefix) };
+    public IEnumerable<SaveKey> SavedKeys() => new[] { SaveKey.WithNumber(keyPrefix) };
 
-    public static string KeyOf(int index) => KeyPrefix + index.ToString(CultureInfo.InvariantCulture);
+    public string KeyOf(int index) => keyPrefix + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// At creation, before any component starts: the components that complete steps set their flags again

@@ -56,8 +56,8 @@ public sealed class HintMenu : Component
         if (check.All<YesNoAction>().FirstOrDefault() is { } dialog)
         {
             check.ShowsGameText(dialog.textMain, HintTexts.AdQuestionJa, HintTexts.AdQuestionEn, "HintTexts.AdQuestion");
-            check.ShowsGameText(dialog.textYes, HintTexts.AdYes, HintTexts.AdYes, "HintTexts.AdYes");
-            check.ShowsGameText(dialog.textNo, HintTexts.AdNo, HintTexts.AdNo, "HintTexts.AdNo");
+            check.ShowsGameText(dialog.textYes, HintTexts.AdYesJa, HintTexts.AdYesEn, "HintTexts.AdYes");
+            check.ShowsGameText(dialog.textNo, HintTexts.AdNoJa, HintTexts.AdNoEn, "HintTexts.AdNo");
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class HintMenu : Component
         }
 
         // The dialog is shared: once answered, it gets back the answers it had, so the next question
-        // (a restart, back to the title) does not read "Yes" and "No" in Japanese.
+        // (a restart, back to the title) keeps the scene's own answers.
         string? yes = dialog.textYes?.text, no = dialog.textNo?.text;
         void GiveBackAnswers()
         {
@@ -115,8 +115,9 @@ public sealed class HintMenu : Component
             SetText(dialog.textNo, no ?? "");
         }
 
-        SetText(dialog.textYes, HintTexts.AdYes);
-        SetText(dialog.textNo, HintTexts.AdNo);
+        bool japanese = DontDestroyOnNext.language == 0;
+        SetText(dialog.textYes, japanese ? HintTexts.AdYesJa : HintTexts.AdYesEn);
+        SetText(dialog.textNo, japanese ? HintTexts.AdNoJa : HintTexts.AdNoEn);
         dialog.yesAction += () =>
         {
             GiveBackAnswers();

@@ -67,7 +67,7 @@ public sealed class SceneControllerTests
 
         SceneController.instance!.NextGameSceneYesNoAction();
         Assert.True(dialog.IsOpen);
-        Assert.Equal(("you want to restart?", "scene yes"), (dialog.textMain!.text, dialog.textYes.text));
+        Assert.Equal((FlowTexts.RestartQuestionEn, "scene yes"), (dialog.textMain!.text, dialog.textYes.text));
         dialog.ClickYes();
         t.Frame();
 
@@ -76,9 +76,42 @@ public sealed class SceneControllerTests
         Assert.Contains("NextGameScene:isLoaded=False", t.Log);
     }
 
+    // The menu's restart is shared by every stage: it starts anew the stage it is in, never the main stage
+    // from the tutorial or the bonus stage.
+    [Theory]
+    [InlineData(SceneController.TutorialScene)]
+    [InlineData(SceneController.BonusStageScene)]
+    [InlineData(SceneController.GameScene)]
+    public void The_menus_restart_starts_the_stage_it_is_in_anew(string stage)
+    {
+        using var t = AtTitle();
+        SceneController.instance!.NextBonusGameScene(true);
+        t.Frame();
+        if (stage != SceneController.BonusStageScene)
+        {
+            SceneController.instance!.NextGameScene(true);
+            t.Frame();
+            if (stage == SceneController.TutorialScene)
+            {
+                SceneController.instance!.NextTutorialScene();
+                t.Frame();
+            }
+        }
+
+        Assert.Equal(stage, t.Runtime.CurrentScene!.Name);
+        DontDestroyOnNext.isLoadGame = true;
+        SceneController.instance!.RestartYesNoAction();
+        Assert.Equal(FlowTexts.RestartQuestionJa, YesNoAction.instance!.textMain!.text);
+        YesNoAction.instance.ClickYes();
+        t.Frame();
+
+        Assert.Equal(stage, t.Runtime.CurrentScene!.Name);
+        Assert.False(DontDestroyOnNext.isLoadGame);
+    }
+
     [Theory]
     [InlineData(0, "本当にタイトルに戻りますか。")]
-    [InlineData(1, "you want to go back to the title?")]
+    [InlineData(1, "Do you really want to go back to the title?")]
     public void Back_to_title_asks_first_and_a_no_only_closes_the_dialog(int language, string question)
     {
         using var t = AtTitle();

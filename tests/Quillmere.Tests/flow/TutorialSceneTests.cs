@@ -144,6 +144,41 @@ public sealed class TutorialSceneTests : IDisposable
 
     // The tap takes the can before it gives it back full, so a full box never holds the water back; the key
     // is the one thing a full box makes wait, behind the notice, lying on the flower until room is made.
+    // The menu's restart starts the tutorial again from its first card. Neither a tutorial played through
+    // nor its restart touches the box and the steps a main stage in progress has saved.
+    [Fact]
+    public void The_tutorial_and_its_restart_leave_the_main_stage_s_box_and_steps_as_they_were()
+    {
+        var main = new Dictionary<string, int> { ["ItemBox0"] = (int)Item.Type.item_1_sock_1, ["ItemBox1"] = (int)Item.Type.item_5_gas, ["Flag0"] = 1, ["Flag1"] = 1 };
+        foreach (var (key, value) in main)
+        {
+            t.Prefs.SetInt(key, value);
+        }
+
+        var p = Start();
+        p.Tap("Screen/Overlays/Guide/Window");
+        p.Tap("Screen/Overlays/Guide/Window");
+        p.Tap(Views + "/PottingTable/Table");
+        p.Tap("Screen/Overlays/Guide/Window");
+        p.Tap(Views + "/TableCloseup/Rose");
+        Assert.True(p.Box.ExistsItem(Item.Type.item_tutorial_2_watercan_hole));
+        Assert.StartsWith("1", p.Flags, StringComparison.Ordinal);
+
+        p.Tap("Screen/Overlays/Guide/Window");
+        p.Tap("Screen/Overlays/ZoomView/Close");
+        p.Tap("Screen/Menu/Restart");
+        p.Tap("Screen/Dialogs/YesNo/Window/Card/Yes");
+        for (int i = 0; i < 10 && p.Shown("Screen/Overlays/Guide/Window") == false; i++)
+        {
+            p.Settle();
+        }
+
+        Assert.Equal(SceneController.TutorialScene, p.Scene.Name);
+        Assert.True(p.Shown("Screen/Overlays/Guide/Window"));
+        Assert.False(p.Box.ExistsItem(Item.Type.item_tutorial_2_watercan_hole));
+        Assert.All(main, e => Assert.Equal(e.Value, t.Prefs.GetInt(e.Key, -1)));
+    }
+
     // A card comes up over the zoomed item the player has just taken: it must be there almost at once,
     // its texts with it, or the player waits on a half-seen card.
     [Fact]

@@ -118,7 +118,7 @@ public sealed class StoryScriptTests : IDisposable
             new[]
             {
                 "hint_menu.png: menu, box ''",
-                "hint_question.png: menu, question '広告を表示しますか' Yes/No, box ''",
+                "hint_question.png: menu, question '広告を表示しますか' はい/いいえ, box ''",
                 "hint_shown.png: menu, box '棚のライターを取ろう'",
             }
         },

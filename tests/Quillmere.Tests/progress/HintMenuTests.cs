@@ -104,7 +104,7 @@ public sealed class HintMenuTests
         }
 
         Assert.True(h.Dialog.IsOpen);
-        Assert.Equal(("広告を表示しますか", "Yes", "No"), h.Question);
+        Assert.Equal(("広告を表示しますか", "はい", "いいえ"), h.Question);
         Assert.Equal("", h.Box.text);
 
         h.Dialog.ClickYes();
@@ -141,7 +141,7 @@ public sealed class HintMenuTests
         using var h = new HintStage();
         DontDestroyOnNext.language = 1;
         h.Menu.AnswerOpen();
-        Assert.Equal(("Do you want to see ads", "Yes", "No"), h.Question);
+        Assert.Equal(("Watch the ad now?", "Yes", "No"), h.Question);
         h.Dialog.ClickNo();
         DontDestroyOnNext.language = 0;
         h.Menu.AnswerOpen();
@@ -207,7 +207,7 @@ public sealed class HintMenuTests
         Assert.Equal("動画を見て\r\nヒントを見る？", HintTexts.MainJa);
         Assert.Equal("Watch the video\r\n for hints?", HintTexts.MainEn);
         Assert.Equal("広告を30秒見る必要があります", HintTexts.SubJa);
-        Assert.Equal("You have to watch the ad for 30s", HintTexts.SubEn);
+        Assert.Equal("You need to watch a 30-second ad", HintTexts.SubEn);
     }
 
     [Fact]
