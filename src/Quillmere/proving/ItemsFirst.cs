@@ -21,6 +21,9 @@ internal sealed class ItemsFirst
     readonly Dictionary<string, string?> flagOf = new(StringComparer.Ordinal);
     readonly HashSet<string> boxKeys;
 
+    /// <summary>What the stage's flag keys begin with (the tutorial keeps its own).</summary>
+    string flagPrefix = FlagManagement.KeyPrefix;
+
     ItemsFirst(IEnumerable<string> boxKeys) => this.boxKeys = new HashSet<string>(boxKeys, StringComparer.Ordinal);
 
     /// <summary>The pick-ups of the item lying in the scene that nothing else can hide, by their key, with their step's flag key.</summary>
@@ -33,6 +36,7 @@ internal sealed class ItemsFirst
         var scene = runtime.CurrentScene!;
         var named = NamedByOthers(scene);
         var steps = FlagManagement.instance?.hintList?.hintList;
+        rules.flagPrefix = FlagManagement.instance?.keyPrefix ?? FlagManagement.KeyPrefix;
         foreach (var o in scene.AllObjects())
         {
             if (o.GetComponent<ItemObject>() is not { _name.Length: > 0 } pickUp || Within(o).Any(named.Contains))
@@ -41,7 +45,7 @@ internal sealed class ItemsFirst
             }
 
             int step = steps?.FindIndex(h => h != null && h._name == pickUp._name) ?? -1;
-            rules.flagOf[pickUp._name] = step >= 0 ? FlagManagement.KeyOf(step) : null;
+            rules.flagOf[pickUp._name] = step >= 0 ? FlagManagement.instance?.KeyOf(step) : null;
         }
 
         return rules;
@@ -66,13 +70,13 @@ internal sealed class ItemsFirst
             {
                 taken = key;
             }
-            else if (!key.StartsWith(FlagManagement.KeyPrefix, StringComparison.Ordinal))
+            else if (!key.StartsWith(flagPrefix, StringComparison.Ordinal))
             {
                 return null;
             }
         }
 
-        if (taken == null || changed.Any(k => k.StartsWith(FlagManagement.KeyPrefix, StringComparison.Ordinal) && k != flagOf[taken]))
+        if (taken == null || changed.Any(k => k.StartsWith(flagPrefix, StringComparison.Ordinal) && k != flagOf[taken]))
         {
             return null;
         }
