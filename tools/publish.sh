@@ -17,13 +17,19 @@ case "${QUILLMERE_RID:-$(uname -m)}" in
     linux-x64 | linux-arm64 | win-x64 | osx-arm64 | osx-x64) rid=$QUILLMERE_RID ;;
     *) echo "publish: no ReadyToRun target for ${QUILLMERE_RID:-$(uname -m)}; use 'dotnet run --project src/Quillmere.Desktop -c Release'" >&2; exit 1 ;;
 esac
-icon=""
-case "$rid" in win-*) if [ -n "${QUILLMERE_ICON:-}" ]; then icon="-p:ApplicationIcon=$QUILLMERE_ICON"; fi ;; esac
+# A Windows player double-clicks the program: it is a windowed program, so no console window opens
+# beside the game (what it would print is in log.txt too).
+windows=""
+case "$rid" in
+    win-*)
+        windows="-p:QuillmereWindowed=true"
+        if [ -n "${QUILLMERE_ICON:-}" ]; then windows="$windows -p:ApplicationIcon=$QUILLMERE_ICON"; fi ;;
+esac
 # A previous build in the same folder goes first, so that none of its files outlive it.
 if [ -e "$out/Quillmere.Desktop" ] || [ -e "$out/Quillmere.Desktop.exe" ]; then rm -rf "$out"; fi
 dotnet publish "$root/src/Quillmere.Desktop" -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredCompilation=false \
-    $icon -o "$out" -nologo -v quiet
+    $windows -o "$out" -nologo -v quiet
 # The music and effects are rendered here, once, as 16-bit clips beside their note files in the build's
 # content: a player's first launch plays them at once instead of synthesising them (half a second of
 # every core). The renderer is the game itself, built for this machine, whatever system the build is for.

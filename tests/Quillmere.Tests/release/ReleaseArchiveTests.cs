@@ -123,6 +123,11 @@ public sealed class ReleaseArchiveTests
         // The icon's largest picture is a 256-pixel PNG inside the executable's resources.
         byte[] ihdr256 = [(byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 1, 0];
         Assert.True(kept[exe].AsSpan().IndexOf(ihdr256) >= 0, "Quillmere.Desktop.exe carries no icon");
+
+        // A windowed program: a double-click opens no console window beside the game.
+        int pe = BitConverter.ToInt32(kept[exe], 0x3C);
+        const ushort WindowsGui = 2;
+        Assert.Equal(WindowsGui, BitConverter.ToUInt16(kept[exe], pe + 24 + 68));
     }
 
     [ArchiveFact("osx-arm64")]
