@@ -20,49 +20,82 @@ public sealed class BenchRun
         this.options = options;
     }
 
+    /// <summary>True when the group of rows is measured in this run (every group unless --only names some).</summary>
+    private bool Runs(string group) => options.Only == null || options.Only.Contains(group);
+
     public IReadOnlyList<Figure> Measure()
     {
         var figures = new List<Figure>();
         var game = new GameHost(paths);
         var title = new IWindowProgram[] { game.Title, new BareProgram(paths), new LovePeer(paths), new GodotPeer(paths) };
 
-        var phone = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "title 540x960");
-        figures.AddRange(TitleFigures(phone, "title 540x960", timing: true));
-        figures.Add(Allocation(phone.Of(Game), "title 540x960"));
+        if (Runs("title"))
+        {
+            var phone = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "title 540x960");
+            figures.AddRange(TitleFigures(phone, "title 540x960", timing: true));
+            figures.Add(Allocation(phone.Of(Game), "title 540x960"));
+        }
 
-        // The same launches held to two cores: the start's own work no longer hides behind idle cores.
-        ProgramRun.Cores = "0,1";
-        var twoCores = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames / 2), "title 540x960, two cores");
-        ProgramRun.Cores = null;
-        figures.Add(twoCores.Compare("cold start to first frame, title 540x960, two cores", "ms", Game, Bare, r => r.FirstFrameMs, 1.3, strict: false, "<= 1.30x bare"));
-        figures.Add(twoCores.Compare("cold start to first frame, title 540x960, two cores", "ms", Game, Love, r => r.FirstFrameMs, 1.0, strict: true, "below LÖVE"));
+        if (Runs("two-cores"))
+        {
+            // The same launches held to two cores: the start's own work no longer hides behind idle cores.
+            ProgramRun.Cores = "0,1";
+            var twoCores = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames / 2), "title 540x960, two cores");
+            ProgramRun.Cores = null;
+            figures.Add(twoCores.Compare("cold start to first frame, title 540x960, two cores", "ms", Game, Bare, r => r.FirstFrameMs, 1.3, strict: false, "<= 1.30x bare"));
+            figures.Add(twoCores.Compare("cold start to first frame, title 540x960, two cores", "ms", Game, Love, r => r.FirstFrameMs, 1.0, strict: true, "below LÖVE"));
+        }
 
-        var full = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "title 1080x1920");
-        figures.AddRange(TitleFigures(full, "title 1080x1920", timing: false));
+        if (Runs("title-full"))
+        {
+            var full = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "title 1080x1920");
+            figures.AddRange(TitleFigures(full, "title 1080x1920", timing: false));
+        }
 
-        // The stage beside the limit drawing the same pictures and texts as the stage does.
-        var bareStage = new BareProgram(paths, "stage");
-        var stagePrograms = new IWindowProgram[] { game.Stage, bareStage };
-        var stage = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "stage 540x960");
-        figures.Add(stage.Compare($"frame cost median, {game.StageScene} 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameMedianUs, 1.3, false, "<= 1.30x bare"));
-        figures.Add(stage.Compare($"frame cost p99, {game.StageScene} 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameP99Us, 1.3, false, "<= 1.30x bare"));
-        figures.Add(Allocation(stage.Of(game.Stage.Name), $"{game.StageScene} 540x960"));
-        figures.Add(stage.Compare($"peak memory, {game.StageScene} 540x960", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
-        var stageFull = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "stage 1080x1920");
-        figures.Add(stageFull.Compare($"peak memory, {game.StageScene} 1080x1920", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
+        if (Runs("stage"))
+        {
+            // The stage beside the limit drawing the same pictures and texts as the stage does.
+            var bareStage = new BareProgram(paths, "stage");
+            var stagePrograms = new IWindowProgram[] { game.Stage, bareStage };
+            var stage = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "stage 540x960");
+            figures.Add(stage.Compare($"frame cost median, {game.StageScene} 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameMedianUs, 1.3, false, "<= 1.30x bare"));
+            figures.Add(stage.Compare($"frame cost p99, {game.StageScene} 540x960", "us", game.Stage.Name, bareStage.Name, r => r.FrameP99Us, 1.3, false, "<= 1.30x bare"));
+            figures.Add(Allocation(stage.Of(game.Stage.Name), $"{game.StageScene} 540x960"));
+            figures.Add(stage.Compare($"peak memory, {game.StageScene} 540x960", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
+            var stageFull = PairedRuns.Measure(stagePrograms, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "stage 1080x1920");
+            figures.Add(stageFull.Compare($"peak memory, {game.StageScene} 1080x1920", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
+        }
 
         var stageBench = new StageBench(game, options);
-        figures.AddRange(stageBench.SceneSwitch(StartControl, WindowSize.Phone));
-        figures.AddRange(stageBench.SceneSwitch(StartControl, WindowSize.Full));
-        figures.AddRange(stageBench.Idle());
+        if (Runs("switch"))
+        {
+            figures.AddRange(stageBench.SceneSwitch(StartControl, WindowSize.Phone));
+            figures.AddRange(stageBench.SceneSwitch(StartControl, WindowSize.Full));
+        }
 
-        var realKeys = stageBench.NewGameKeyCount(out var keyNote);
-        var keys = SavingBench.StageLikeKeys(Math.Max(500, realKeys ?? 0));
-        figures.AddRange(new SavingBench(Path.Combine(paths.Work, "saving"), keys, options.Runs * 2, 200)
-            .Measure(realKeys == null ? $"500 keys shaped like a stage's; the stage's own count is not known: {keyNote}" : keyNote + $"; {keys.Count} written"));
+        if (Runs("idle"))
+        {
+            figures.AddRange(stageBench.Idle());
+        }
 
-        figures.Add(stageBench.Headless());
-        figures.AddRange(new ProverBench(paths, options).Measure());
+        if (Runs("saving"))
+        {
+            var realKeys = stageBench.NewGameKeyCount(out var keyNote);
+            var keys = SavingBench.StageLikeKeys(Math.Max(500, realKeys ?? 0));
+            figures.AddRange(new SavingBench(Path.Combine(paths.Work, "saving"), keys, options.Runs * 2, 200)
+                .Measure(realKeys == null ? $"500 keys shaped like a stage's; the stage's own count is not known: {keyNote}" : keyNote + $"; {keys.Count} written"));
+        }
+
+        if (Runs("headless"))
+        {
+            figures.Add(stageBench.Headless());
+        }
+
+        if (Runs("prover"))
+        {
+            figures.AddRange(new ProverBench(paths, options).Measure());
+        }
+
         return figures;
     }
 

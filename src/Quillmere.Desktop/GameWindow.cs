@@ -41,15 +41,31 @@ public static class GameWindow
         float expectedScale = box.Scale;
         var fontTask = Task.Run(() =>
         {
+            using var all = StartupTrace.Begin("font task");
             var fontFile = FontSet.Choose(FontSet.BesideProgram, options.FontFile, log, out var boldFile);
-            var set = new FontSet(fontFile, boldFile, GlyphSet.Collect(contentRoot, sceneName, log), log);
-            set.Prepare(expectedScale);
+            int[] glyphs;
+            using (StartupTrace.Begin("glyph set"))
+            {
+                glyphs = GlyphSet.Collect(contentRoot, sceneName, log);
+            }
+
+            FontSet set;
+            using (StartupTrace.Begin("font metrics"))
+            {
+                set = new FontSet(fontFile, boldFile, glyphs, log);
+            }
+
+            using (StartupTrace.Begin("font prepare"))
+            {
+                set.Prepare(expectedScale);
+            }
+
             return set;
         });
         var audio = AudioPump.Open(log);
         StartupTrace.Mark("audio");
         var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
-        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log));
+        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log, sceneName));
         var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -183,8 +199,24 @@ public static class GameWindow
             PassInput(runtime, box);
             player?.BeforeFrame(runtime);
             fonts.Refresh(log);
+            var sceneBefore = runtime.CurrentScene;
+            bool loadingBefore = runtime.Loader.IsLoading;
             runtime.Frame(options.FixedStep ? FrameLoop.FixedDelta : FrameLoop.ClampDelta(Raylib.GetFrameTime()));
+            bool opened = presented && !ReferenceEquals(sceneBefore, runtime.CurrentScene);
+            if (!loadingBefore && runtime.Loader.IsLoading)
+            {
+                StartupTrace.Mark("a load began in this frame");
+            }
+            if (opened)
+            {
+                StartupTrace.Mark("scene's first frame run");
+            }
+
             views.Update(runtime.Loader.Plan);
+            if (opened)
+            {
+                StartupTrace.Mark("scene's near views prepared");
+            }
             preparer.FlushReports();
             audio.Pump();
             if (!presented)
@@ -216,6 +248,10 @@ public static class GameWindow
 
             Raylib.EndDrawing();
             report?.FramePresented(runtime);
+            if (opened)
+            {
+                StartupTrace.Mark("scene's first frame presented");
+            }
             if (!presented)
             {
                 presented = true;

@@ -3,16 +3,49 @@ using Quillmere.Platform;
 namespace Quillmere.Desktop;
 
 /// <summary>
-/// Builds scenes as the content does and, on the same loading thread, asks the font for the characters of
-/// each scene's texts, so a scene switch rasterises its new glyphs before the scene shows and the window
-/// only takes the atlas up.
+/// Builds scenes as the content does and, beside the build on another core, asks the font for the characters
+/// of each scene's texts, so a scene switch rasterises its new glyphs before the scene shows and the window
+/// only takes the atlas up. The first scene's characters are baked with the font itself.
 /// </summary>
-public sealed class GlyphSceneSource(ISceneSource scenes, string contentRoot, Func<FontSet> fonts, GameLog log) : ISceneSource
+public sealed class GlyphSceneSource(ISceneSource scenes, string contentRoot, Func<FontSet> fonts, GameLog log, string? bakedWithFont = null) : ISceneSource
 {
+    string? bakedWithFont = bakedWithFont;
+
     public BuiltScene Build(string sceneName)
     {
-        var built = scenes.Build(sceneName);
-        fonts().Want(GlyphSet.ForScene(contentRoot, sceneName, log));
+        if (sceneName == bakedWithFont)
+        {
+            bakedWithFont = null;
+            using var _ = StartupTrace.Begin("scene build " + sceneName);
+            return scenes.Build(sceneName);
+        }
+
+        var glyphs = Task.Run(() =>
+        {
+            using var _ = StartupTrace.Begin("scene glyphs " + sceneName);
+            fonts().Want(GlyphSet.ForScene(contentRoot, sceneName, log));
+        });
+        BuiltScene built;
+        try
+        {
+            using var _ = StartupTrace.Begin("scene build " + sceneName);
+            built = scenes.Build(sceneName);
+        }
+        catch
+        {
+            // The build's own fault is the one to report; the glyphs are only waited for.
+            try
+            {
+                glyphs.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+
+            throw;
+        }
+
+        glyphs.GetAwaiter().GetResult();
         return built;
     }
 }

@@ -1,50 +1,66 @@
+using System.Runtime.InteropServices;
+
 namespace Quillmere.Desktop;
 
 /// <summary>
 /// A picture rasterised on the loading thread: straight-alpha RGBA rows, waiting to become a texture,
-/// followed by its smaller sizes (each half the one before) for drawing it smaller than its raster.
+/// followed by its smaller sizes (each half the one before) for drawing it smaller than its raster. The
+/// pixels live outside the managed heap and go back to the system as soon as the texture is made
+/// (<see cref="Dispose"/>): a tour of large views would otherwise leave every uploaded picture's pixels
+/// behind until a full collection, and the process would grow by a view's worth at every step.
 /// </summary>
-public sealed class SpriteRaster
+public sealed unsafe class SpriteRaster : IDisposable
 {
-    SpriteRaster(int width, int height, byte[] pixels, int mipmaps)
+    byte* pixels;
+    readonly int length;
+
+    SpriteRaster(int width, int height, bool mipmaps)
     {
         Width = width;
         Height = height;
-        Pixels = pixels;
-        Mipmaps = mipmaps;
+        length = mipmaps ? BufferSize(width, height) : checked(width * height * 4);
+        pixels = (byte*)NativeMemory.Alloc((nuint)length);
+        Mipmaps = 1;
     }
+
+    ~SpriteRaster() => Free();
 
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>Every level, the full size first, each level's rows right after the one before.</summary>
-    public byte[] Pixels { get; }
+    public Span<byte> Pixels => pixels != null ? new Span<byte>(pixels, length) : throw new ObjectDisposedException(nameof(SpriteRaster));
 
-    public int Mipmaps { get; }
+    /// <summary>The full size alone, where the picture is drawn.</summary>
+    public Span<byte> Level0 => Pixels[..(Width * Height * 4)];
 
-    /// <summary>A raster with its smaller sizes, from the full size alone (copied into a buffer of its own).</summary>
-    public static SpriteRaster WithMipmaps(int width, int height, byte[] level0)
-    {
-        var all = new byte[BufferSize(width, height)];
-        Buffer.BlockCopy(level0, 0, all, 0, level0.Length);
-        return FromLevel0(width, height, all);
-    }
+    /// <summary>The first byte of <see cref="Pixels"/>, for the picture library to draw into and the window to upload from.</summary>
+    public IntPtr Address => pixels != null ? (IntPtr)pixels : throw new ObjectDisposedException(nameof(SpriteRaster));
 
-    /// <summary>A raster without smaller sizes, for a picture drawn at its raster size.</summary>
-    public static SpriteRaster Flat(int width, int height, byte[] pixels)
-    {
-        if (pixels.Length != width * height * 4)
-        {
-            throw new ArgumentException($"a {width}x{height} raster takes {width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
-        }
-
-        return new SpriteRaster(width, height, pixels, 1);
-    }
+    /// <summary>The levels made so far: 1 until <see cref="MakeMipmaps"/>.</summary>
+    public int Mipmaps { get; private set; }
 
     /// <summary>
-    /// The bytes a raster of this size takes with all its smaller sizes: a picture is drawn straight into a
-    /// buffer this long, so that loading holds no second copy of its pixels.
+    /// An uninitialised raster, with room behind the full size for its smaller sizes when <paramref name="mipmaps"/>:
+    /// a picture is drawn straight into it, so that loading holds no second copy of its pixels.
     /// </summary>
+    public static SpriteRaster Allocate(int width, int height, bool mipmaps) => new(width, height, mipmaps);
+
+    /// <summary>A raster with its smaller sizes, from the full size alone.</summary>
+    public static SpriteRaster WithMipmaps(int width, int height, byte[] level0)
+    {
+        if (level0.Length != width * height * 4)
+        {
+            throw new ArgumentException($"a {width}x{height} raster takes {width * height * 4} bytes, not {level0.Length}", nameof(level0));
+        }
+
+        var raster = Allocate(width, height, mipmaps: true);
+        level0.CopyTo(raster.Level0);
+        raster.MakeMipmaps();
+        return raster;
+    }
+
+    /// <summary>The bytes a raster of this size takes with all its smaller sizes.</summary>
     public static int BufferSize(int width, int height)
     {
         long total = (long)width * height * 4;
@@ -59,19 +75,19 @@ public sealed class SpriteRaster
     }
 
     /// <summary>
-    /// Makes the smaller sizes in place, behind the full size at the start of <paramref name="all"/>. They
-    /// are made here, on the loading thread: a software renderer takes a sixth of a second to make its
-    /// first ones at upload, which a launch would wait for.
+    /// Makes the smaller sizes in place, behind the full size. They are made here, on the loading thread: a
+    /// software renderer takes a sixth of a second to make its first ones at upload, which a launch would wait for.
     /// </summary>
-    public static SpriteRaster FromLevel0(int width, int height, byte[] all)
+    public void MakeMipmaps()
     {
-        if (all.Length != BufferSize(width, height))
+        if (length != BufferSize(Width, Height))
         {
-            throw new ArgumentException($"a {width}x{height} raster takes {BufferSize(width, height)} bytes, not {all.Length}", nameof(all));
+            throw new InvalidOperationException($"a {Width}x{Height} raster made without room for its smaller sizes");
         }
 
+        var all = Pixels;
         int levels = 1;
-        int srcOffset = 0, sw = width, sh = height, dstOffset = width * height * 4;
+        int srcOffset = 0, sw = Width, sh = Height, dstOffset = Width * Height * 4;
         while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
@@ -83,7 +99,23 @@ public sealed class SpriteRaster
             levels++;
         }
 
-        return new SpriteRaster(width, height, all, levels);
+        Mipmaps = levels;
+    }
+
+    /// <summary>Gives the pixels back; the raster cannot be used after.</summary>
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    void Free()
+    {
+        if (pixels != null)
+        {
+            NativeMemory.Free(pixels);
+            pixels = null;
+        }
     }
 
     /// <summary>
@@ -108,7 +140,7 @@ public sealed class SpriteRaster
     }
 
     /// <summary>A 2×2 box filter weighted by alpha, so transparent pixels lend no colour to an edge.</summary>
-    static void Halve(byte[] p, int src, int sw, int sh, int dst, int dw, int dh)
+    static void Halve(Span<byte> p, int src, int sw, int sh, int dst, int dw, int dh)
     {
         for (int y = 0; y < dh; y++)
         {

@@ -73,13 +73,14 @@ public sealed class SpriteTextures : IViewPictureStore, IDisposable
         return true;
     }
 
+    /// <summary>Makes the texture and gives the raster's pixels back at once: the texture holds its own copy.</summary>
     static unsafe Texture2D Upload(SpriteRaster raster)
     {
-        fixed (byte* p = raster.Pixels)
+        using (raster)
         {
             var image = new Image
             {
-                Data = p,
+                Data = (void*)raster.Address,
                 Width = raster.Width,
                 Height = raster.Height,
                 Mipmaps = raster.Mipmaps,

@@ -45,6 +45,7 @@ public sealed class SvgSpritePreparer : ISpritePreparer
     /// </summary>
     public static Task WarmUp() => Task.Run(static () =>
     {
+        using var _ = StartupTrace.Begin("picture library warm-up");
         try
         {
             using var svg = new SKSvg();
@@ -77,12 +78,20 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             return;
         }
 
-        rasters[spriteId] = Rasterise(spriteId);
+        using var _ = StartupTrace.Begin("picture " + spriteId);
+        var raster = Rasterise(spriteId);
+
+        // Two threads may prepare the same picture at once; the one that comes second gives its pixels back.
+        if (!rasters.TryAdd(spriteId, raster))
+        {
+            raster?.Dispose();
+        }
     }
 
     /// <summary>
     /// Hands over a sprite's pixels for upload, rasterising it at once if no scene load prepared it
-    /// (a picture a component sets while playing). Null when the sprite cannot be drawn.
+    /// (a picture a component sets while playing). Null when the sprite cannot be drawn. The caller
+    /// disposes the raster once the texture is made.
     /// </summary>
     public SpriteRaster? Take(string spriteId)
     {
@@ -100,10 +109,22 @@ public sealed class SvgSpritePreparer : ISpritePreparer
     }
 
     /// <summary>Forgets every prepared picture, so that each is rasterised again, at the current scale, when next wanted.</summary>
-    public void ForgetAll() => rasters.Clear();
+    public void ForgetAll()
+    {
+        foreach (var id in rasters.Keys)
+        {
+            Forget(id);
+        }
+    }
 
     /// <summary>Lets a picture go (its pixels, if not yet taken); it is rasterised again when next wanted.</summary>
-    public void Forget(string spriteId) => rasters.TryRemove(spriteId, out _);
+    public void Forget(string spriteId)
+    {
+        if (rasters.TryRemove(spriteId, out var raster))
+        {
+            raster?.Dispose();
+        }
+    }
 
     /// <summary>
     /// The sprite rasterised afresh for a place that draws it larger than its own size times the scale
@@ -157,31 +178,33 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             // Drawn straight into the raster's own buffer, with room behind for its smaller sizes: no
             // surface of the library's and no second copy of the pixels while a scene loads.
             bool flat = atSize.ContainsKey(spriteId);
-            var buffer = GC.AllocateUninitializedArray<byte>(flat ? w * h * 4 : SpriteRaster.BufferSize(w, h));
-            unsafe
+            var raster = SpriteRaster.Allocate(w, h, mipmaps: !flat);
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using (var surface = SKSurface.Create(info, raster.Address, w * 4))
             {
-                fixed (byte* p = buffer)
+                if (surface == null)
                 {
-                    var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-                    using var surface = SKSurface.Create(info, (IntPtr)p, w * 4);
-                    if (surface == null)
-                    {
-                        Report(spriteId, "the picture could not be rasterised");
-                        return null;
-                    }
-
-                    var canvas = surface.Canvas;
-                    canvas.Clear(SKColors.Transparent);
-                    canvas.Scale(w / bounds.Width, h / bounds.Height);
-                    canvas.Translate(-bounds.Left, -bounds.Top);
-                    canvas.DrawPicture(picture);
-                    canvas.Flush();
+                    raster.Dispose();
+                    Report(spriteId, "the picture could not be rasterised");
+                    return null;
                 }
+
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(w / bounds.Width, h / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
             }
 
             // The window blends straight alpha.
-            SpriteRaster.Unpremultiply(buffer.AsSpan(0, w * h * 4));
-            return flat ? SpriteRaster.Flat(w, h, buffer) : SpriteRaster.FromLevel0(w, h, buffer);
+            SpriteRaster.Unpremultiply(raster.Level0);
+            if (!flat)
+            {
+                raster.MakeMipmaps();
+            }
+
+            return raster;
         }
         catch (Exception e)
         {

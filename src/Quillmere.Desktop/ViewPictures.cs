@@ -7,7 +7,9 @@ namespace Quillmere.Desktop;
 /// The pictures of a stage's views, by view: as a stage opens, the view shown is prepared at once (side by
 /// side) and the views one move away on a worker thread; each time the player moves, the views that came
 /// near are prepared in the background, and the pictures of views left behind are let go, so that a long
-/// tour holds no more than the few views around the player and the two last left.
+/// tour holds no more than the few views around the player and the two last left. The pictures the scene
+/// shows only later (a dialog, an item's picture, the ending) are prepared on the worker after the views
+/// near, so the first frame waits for none of them; without a worker they are rasterised when first drawn.
 /// </summary>
 public sealed class ViewPictures
 {
@@ -26,6 +28,7 @@ public sealed class ViewPictures
     PicturePlan? plan;
     Task? worker;
     bool working;
+    bool laterQueued;
     long moves;
 
     /// <param name="background">False prepares the views that come near within <see cref="Update"/> (tests, scripted runs).</param>
@@ -52,6 +55,7 @@ public sealed class ViewPictures
         var groups = plan?.Groups;
         if (groups == null)
         {
+            QueueLater();
             return;
         }
 
@@ -97,7 +101,33 @@ public sealed class ViewPictures
             }
         }
 
+        QueueLater();
         ReleaseFar();
+        StartWork();
+    }
+
+    /// <summary>Once a scene, behind the views near: the pictures it shows only later.</summary>
+    void QueueLater()
+    {
+        if (laterQueued || plan == null)
+        {
+            return;
+        }
+
+        laterQueued = true;
+        if (!background)
+        {
+            return;
+        }
+
+        foreach (var id in plan.Later)
+        {
+            if (wanted.TryAdd(id, true))
+            {
+                queue.Enqueue(id);
+            }
+        }
+
         StartWork();
     }
 
@@ -129,6 +159,7 @@ public sealed class ViewPictures
         lastNear.Clear();
         nearAt.Clear();
         wanted.Clear();
+        laterQueued = false;
         while (queue.TryDequeue(out _))
         {
         }
@@ -138,7 +169,7 @@ public sealed class ViewPictures
             return;
         }
 
-        var used = new HashSet<string>(next.First, StringComparer.Ordinal);
+        var used = new HashSet<string>(next.First.Concat(next.Later), StringComparer.Ordinal);
         foreach (var id in next.Waiting)
         {
             store.DrawnAtSize(id);

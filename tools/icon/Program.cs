@@ -33,7 +33,7 @@ public static class Program
         foreach (int size in DesktopSizes.Append(1024))
         {
             var preparer = new SvgSpritePreparer(AppContext.BaseDirectory, (float)size / DrawnSize, log);
-            var raster = preparer.Take("quillmere");
+            using var raster = preparer.Take("quillmere");
             if (raster == null || raster.Width != size)
             {
                 Console.Error.WriteLine($"icon: the picture did not rasterise at {size} px: {string.Join(" / ", log.Lines)}");
@@ -56,7 +56,7 @@ public static class Program
     {
         var info = new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
-        System.Runtime.InteropServices.Marshal.Copy(raster.Pixels, 0, bitmap.GetPixels(), raster.Width * raster.Height * 4);
+        System.Runtime.InteropServices.Marshal.Copy(raster.Level0.ToArray(), 0, bitmap.GetPixels(), raster.Width * raster.Height * 4);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }

@@ -11,7 +11,7 @@ public sealed class SpriteRasterTests
     [InlineData(540, 960, 10)]
     public void Smaller_sizes_halve_down_to_one_pixel_as_the_texture_upload_expects(int width, int height, int levels)
     {
-        var raster = SpriteRaster.WithMipmaps(width, height, new byte[width * height * 4]);
+        using var raster = SpriteRaster.WithMipmaps(width, height, new byte[width * height * 4]);
 
         long expected = 0;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
@@ -30,10 +30,10 @@ public sealed class SpriteRasterTests
         var level0 = new byte[2 * 2 * 4];
         level0[0] = 0xc0;
         level0[3] = 0xff;
-        var raster = SpriteRaster.WithMipmaps(2, 2, level0);
+        using var raster = SpriteRaster.WithMipmaps(2, 2, level0);
 
-        Assert.Equal(new byte[] { 0xc0, 0, 0, 0x40 }, raster.Pixels[16..20]);
-        Assert.Equal(level0, raster.Pixels[..16]);
+        Assert.Equal(new byte[] { 0xc0, 0, 0, 0x40 }, raster.Pixels[16..20].ToArray());
+        Assert.Equal(level0, raster.Pixels[..16].ToArray());
     }
 
     [Fact]
@@ -50,6 +50,18 @@ public sealed class SpriteRasterTests
     [Fact]
     public void A_buffer_of_the_wrong_size_is_refused()
     {
-        Assert.Throws<ArgumentException>(() => SpriteRaster.FromLevel0(4, 4, new byte[4 * 4 * 4]));
+        Assert.Throws<ArgumentException>(() => SpriteRaster.WithMipmaps(4, 4, new byte[4 * 4 * 3]));
+        using var flat = SpriteRaster.Allocate(4, 4, mipmaps: false);
+        Assert.Throws<InvalidOperationException>(flat.MakeMipmaps);
+    }
+
+    [Fact]
+    public void A_raster_given_back_cannot_be_read()
+    {
+        var raster = SpriteRaster.Allocate(2, 2, mipmaps: false);
+        raster.Dispose();
+        raster.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => raster.Pixels.Length);
     }
 }

@@ -24,12 +24,12 @@ public sealed class SvgSpritePreparerTests : IDisposable
         var log = new GameLog();
         var preparer = new SvgSpritePreparer(content, 0.5f, log);
         preparer.Prepare("items/key");
-        var raster = preparer.Take("items/key");
+        using var raster = preparer.Take("items/key");
 
         Assert.NotNull(raster);
         Assert.Equal((128, 64), (raster!.Width, raster.Height));
-        int Pixel(int x, int y) => BitConverter.ToInt32(raster.Pixels, (y * raster.Width + x) * 4);
-        Assert.Equal(new byte[] { 0xc0, 0x39, 0x2b, 0xff }, raster.Pixels[..4]);
+        int Pixel(int x, int y) => BitConverter.ToInt32(raster.Pixels[((y * raster.Width + x) * 4)..]);
+        Assert.Equal(new byte[] { 0xc0, 0x39, 0x2b, 0xff }, raster.Pixels[..4].ToArray());
         Assert.Equal(0, Pixel(100, 32));
         Assert.Empty(log.Lines);
     }

@@ -6,7 +6,8 @@ namespace Quillmere.Tests.Desktop;
 
 /// <summary>
 /// A stage of six views in a ring (each one's left and right neighbours one move away) over a screen with a
-/// picture of its own, and an item picture that the item box shows and a view also shows.
+/// picture of its own, an item picture that the item box shows and a view also shows, a dialog hidden at the
+/// start and a picture only a component names (the ending's).
 /// </summary>
 public sealed class ViewPicturesTests
 {
@@ -29,6 +30,7 @@ public sealed class ViewPicturesTests
     sealed class Store : IViewPictureStore
     {
         public readonly ConcurrentDictionary<string, int> Prepared = new();
+        public readonly ConcurrentQueue<string> Order = new();
         public readonly List<string> Released = new();
         public readonly HashSet<string> AtSize = new();
         public readonly HashSet<string> Held = new();
@@ -36,6 +38,7 @@ public sealed class ViewPicturesTests
         public void Prepare(string spriteId)
         {
             Prepared.AddOrUpdate(spriteId, 1, (_, n) => n + 1);
+            Order.Enqueue(spriteId);
             lock (Held)
             {
                 Held.Add(spriteId);
@@ -75,7 +78,10 @@ public sealed class ViewPicturesTests
         ring.Views[2].AddChild(new SceneObject("Key")).AddComponent(new ImageWidget { sprite = new Sprite("items/key") });
         root.AddChild(new SceneObject("Screen")).AddComponent(new ImageWidget { sprite = new Sprite("stage/frame") });
         root.AddChild(new SceneObject("Box")).AddComponent(new ImageWidget { sprite = new Sprite("items/key") });
-        var used = new List<string> { "stage/frame", "items/key" };
+        var dialog = root.AddChild(new SceneObject("Dialog"));
+        dialog.AddChild(new SceneObject("Card")).AddComponent(new ImageWidget { sprite = new Sprite("dialog/card") });
+        dialog.SetActive(false);
+        var used = new List<string> { "stage/frame", "items/key", "dialog/card", "ending/sky" };
         used.AddRange(Enumerable.Range(0, 6).SelectMany(i => new[] { $"views/{i}", $"things/{i}" }));
         return (ring, PicturePlan.Of(new BuiltScene(scene, used)));
     }
@@ -86,6 +92,7 @@ public sealed class ViewPicturesTests
         var (ring, plan) = Stage();
 
         Assert.Equal(new[] { "stage/frame", "items/key" }, plan.First);
+        Assert.Equal(new[] { "dialog/card", "ending/sky" }, plan.Later);
         Assert.Equal(new[] { "views/0", "things/0" }, plan.PicturesOf(ring.Views[0]));
         Assert.Empty(plan.PicturesOf(new SceneObject("Elsewhere")));
         Assert.Equal(12, plan.Waiting.Count());
@@ -101,6 +108,7 @@ public sealed class ViewPicturesTests
 
         views.Update(plan);
 
+        // Without a worker the pictures shown later are left to their first drawing.
         Assert.Equal(new[] { "things/2", "things/3", "things/4", "views/2", "views/3", "views/4" }, store.Prepared.Keys.Order());
         Assert.Contains("views/0", store.AtSize);
         Assert.DoesNotContain("items/key", store.AtSize);
@@ -144,10 +152,19 @@ public sealed class ViewPicturesTests
         var store = new Store();
         var views = new ViewPictures(store);
         views.Update(plan);
+        views.WaitForBackgroundWork();
+
+        // The view shown first, then its neighbours, then what the stage shows only later.
+        var order = store.Order.ToList();
+        Assert.Equal(new[] { "things/0", "views/0" }, order.Take(2).Order());
+        Assert.Equal(new[] { "things/1", "things/5", "views/1", "views/5" }, order.Skip(2).Take(4).Order());
+        Assert.Equal(new[] { "dialog/card", "ending/sky" }, order.Skip(6));
+
         ring.Shown = 1;
         views.Update(plan);
         views.WaitForBackgroundWork();
         Assert.True(store.Prepared.ContainsKey("views/2"));
+        Assert.Equal(1, store.Prepared["ending/sky"]);
 
         var title = new Scene("Title");
         title.AddRoot(new SceneObject("Card")).AddComponent(new ImageWidget { sprite = new Sprite("title/card") });

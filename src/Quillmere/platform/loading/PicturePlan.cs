@@ -1,10 +1,12 @@
 namespace Quillmere.Platform;
 
 /// <summary>
-/// Which pictures of a built scene are prepared with it and which wait for the player to come near their
-/// group. A picture drawn anywhere outside every group (the stage's screen, the item box, the dialogs) or
-/// named by a component rather than drawn (an item's picture, an animation's frames) is prepared with the
-/// scene; a picture drawn only inside groups waits.
+/// Which pictures of a built scene are prepared with it, which soon after its first frame, and which wait for
+/// the player to come near their group. A picture drawn by a shown object outside every group (the stage's
+/// screen, the title's card) is prepared with the scene: the first frame draws it. A picture some component
+/// names rather than draws (an item's picture, an animation's frames, the ending's scenes) or drawn only by
+/// an object hidden at the start (a dialog, the loading card) is prepared after the first frame. A picture
+/// drawn only inside groups waits for its group.
 /// </summary>
 public sealed class PicturePlan
 {
@@ -12,10 +14,11 @@ public sealed class PicturePlan
 
     readonly Dictionary<SceneObject, string[]> byGroup;
 
-    PicturePlan(IPictureGroups? groups, string[] first, Dictionary<SceneObject, string[]> byGroup)
+    PicturePlan(IPictureGroups? groups, string[] first, string[] later, Dictionary<SceneObject, string[]> byGroup)
     {
         Groups = groups;
         First = first;
+        Later = later;
         this.byGroup = byGroup;
     }
 
@@ -25,7 +28,10 @@ public sealed class PicturePlan
     /// <summary>The pictures prepared with the scene, in the order the scene first used them.</summary>
     public IReadOnlyList<string> First { get; }
 
-    /// <summary>The pictures drawn inside <paramref name="group"/> that are not prepared with the scene.</summary>
+    /// <summary>The pictures the scene may show at any time but not in its first frame, in the order the scene first used them.</summary>
+    public IReadOnlyList<string> Later { get; }
+
+    /// <summary>The pictures drawn inside <paramref name="group"/> that are not prepared with the scene or after it.</summary>
     public IReadOnlyList<string> PicturesOf(SceneObject group) => byGroup.TryGetValue(group, out var ids) ? ids : None;
 
     /// <summary>Every picture that waits for its group.</summary>
@@ -34,30 +40,27 @@ public sealed class PicturePlan
     public static PicturePlan Of(BuiltScene built)
     {
         var groups = FindGroups(built.Scene);
-        if (groups == null || groups.PictureGroups.Count == 0)
-        {
-            return new PicturePlan(groups, built.SpriteIds.ToArray(), new Dictionary<SceneObject, string[]>());
-        }
-
-        var groupSet = new HashSet<SceneObject>(groups.PictureGroups.Where(g => g != null), ReferenceEqualityComparer.Instance);
-        var outside = new HashSet<string>(StringComparer.Ordinal);
+        var groupSet = new HashSet<SceneObject>(groups?.PictureGroups.Where(g => g != null) ?? [], ReferenceEqualityComparer.Instance);
+        var shownOutside = new HashSet<string>(StringComparer.Ordinal);
+        var hiddenOutside = new HashSet<string>(StringComparer.Ordinal);
         var inside = new Dictionary<SceneObject, List<string>>(ReferenceEqualityComparer.Instance);
         foreach (var root in built.Scene.Roots)
         {
-            Collect(root, null, groupSet, outside, inside);
+            Collect(root, null, true, groupSet, shownOutside, hiddenOutside, inside);
         }
 
         // A picture some component names (not an image drawn in a group) may be shown anywhere at any time.
         var drawnInGroups = new HashSet<string>(inside.Values.SelectMany(ids => ids), StringComparer.Ordinal);
-        var first = built.SpriteIds.Where(id => outside.Contains(id) || !drawnInGroups.Contains(id)).ToArray();
-        var firstSet = new HashSet<string>(first, StringComparer.Ordinal);
+        var first = built.SpriteIds.Where(shownOutside.Contains).ToArray();
+        var later = built.SpriteIds.Where(id => !shownOutside.Contains(id) && (hiddenOutside.Contains(id) || !drawnInGroups.Contains(id))).ToArray();
+        var held = new HashSet<string>(first.Concat(later), StringComparer.Ordinal);
         var byGroup = new Dictionary<SceneObject, string[]>(ReferenceEqualityComparer.Instance);
         foreach (var (group, ids) in inside)
         {
-            byGroup[group] = ids.Where(id => !firstSet.Contains(id)).Distinct(StringComparer.Ordinal).ToArray();
+            byGroup[group] = ids.Where(id => !held.Contains(id)).Distinct(StringComparer.Ordinal).ToArray();
         }
 
-        return new PicturePlan(groups, first, byGroup);
+        return new PicturePlan(groups, first, later, byGroup);
     }
 
     static IPictureGroups? FindGroups(Scene scene)
@@ -76,23 +79,20 @@ public sealed class PicturePlan
         return null;
     }
 
-    static void Collect(SceneObject o, SceneObject? group, HashSet<SceneObject> groups, HashSet<string> outside, Dictionary<SceneObject, List<string>> inside)
+    static void Collect(SceneObject o, SceneObject? group, bool shown, HashSet<SceneObject> groups, HashSet<string> shownOutside, HashSet<string> hiddenOutside, Dictionary<SceneObject, List<string>> inside)
     {
-        // A group inside a group counts as its own: its pictures wait for it.
+        // A group inside a group counts as its own: its pictures wait for it, shown or not.
         if (groups.Contains(o))
         {
             group = o;
         }
 
+        shown &= o.ActiveSelf;
         foreach (var c in o.Components)
         {
             if (c is ImageWidget { sprite: { } sprite })
             {
-                if (group == null)
-                {
-                    outside.Add(sprite.Id);
-                }
-                else
+                if (group != null)
                 {
                     if (!inside.TryGetValue(group, out var ids))
                     {
@@ -101,12 +101,16 @@ public sealed class PicturePlan
 
                     ids.Add(sprite.Id);
                 }
+                else
+                {
+                    (shown ? shownOutside : hiddenOutside).Add(sprite.Id);
+                }
             }
         }
 
         foreach (var child in o.Children)
         {
-            Collect(child, group, groups, outside, inside);
+            Collect(child, group, shown, groups, shownOutside, hiddenOutside, inside);
         }
     }
 }
