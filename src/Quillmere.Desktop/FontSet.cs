@@ -274,8 +274,7 @@ public sealed class FontSet : IDisposable
         bool ready;
         lock (gate)
         {
-            ready = prepared.Exists(p => p.Size == BakeSize && p.File == regularFile && p.Count > codepoints.Length)
-                && (boldFile == regularFile || prepared.Exists(p => p.Size == BakeSize && p.File == boldFile && p.Count > codepoints.Length));
+            ready = HasFullerAtlas(regularFile) && (boldFile == regularFile || HasFullerAtlas(boldFile));
         }
 
         if (ready)
@@ -284,11 +283,34 @@ public sealed class FontSet : IDisposable
             return;
         }
 
-        if (growing is not { IsCompleted: false } && requests.Ask([]) is { } set)
+        if (growing is not { IsCompleted: false } && requests.AskPending() is { } set)
         {
-            int size = BakeSize;
-            growing = Task.Run(() => PrepareAt(size, set));
+            Grow(BakeSize, set);
         }
+    }
+
+    /// <summary>
+    /// A method of its own: a lambda in <see cref="Refresh"/> capturing its locals would have its closure
+    /// allocated at every call, in every frame.
+    /// </summary>
+    void Grow(int size, int[] set) => growing = Task.Run(() => PrepareAt(size, set));
+
+    /// <summary>
+    /// True when an atlas for more characters than the baked one is ready for <paramref name="file"/> (under
+    /// the gate). A plain loop: a query here would allocate its delegate in every frame.
+    /// </summary>
+    bool HasFullerAtlas(string? file)
+    {
+        for (int i = 0; i < prepared.Count; i++)
+        {
+            var p = prepared[i];
+            if (p.Size == BakeSize && p.File == file && p.Count > codepoints.Length)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     Font? Load(string file, int size, PreparedFont? ready)

@@ -49,14 +49,32 @@ public sealed class GlyphRequests
         {
             wanted.UnionWith(characters);
             Drop(wanted);
-            if (wanted.Count == handedOut)
-            {
-                return null;
-            }
-
-            handedOut = wanted.Count;
-            return GlyphSet.Sorted(new HashSet<int>(wanted));
+            return HandOut();
         }
+    }
+
+    /// <summary>
+    /// The whole set to rasterise when a character noted has not been handed out yet; otherwise null. Asked in
+    /// every frame, so it allocates nothing while there is nothing new.
+    /// </summary>
+    public int[]? AskPending()
+    {
+        lock (gate)
+        {
+            return HandOut();
+        }
+    }
+
+    /// <summary>Under the gate.</summary>
+    int[]? HandOut()
+    {
+        if (wanted.Count == handedOut)
+        {
+            return null;
+        }
+
+        handedOut = wanted.Count;
+        return GlyphSet.Sorted(new HashSet<int>(wanted));
     }
 
     /// <summary>The characters of the atlas the window now draws with (window thread).</summary>
