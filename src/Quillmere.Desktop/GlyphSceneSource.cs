@@ -16,19 +16,19 @@ public sealed class GlyphSceneSource(ISceneSource scenes, string contentRoot, Fu
         if (sceneName == bakedWithFont)
         {
             bakedWithFont = null;
-            using var _ = StartupTrace.Begin("scene build " + sceneName);
+            using var _ = StartupTrace.Begin("scene build", sceneName);
             return scenes.Build(sceneName);
         }
 
         var glyphs = Task.Run(() =>
         {
-            using var _ = StartupTrace.Begin("scene glyphs " + sceneName);
+            using var _ = StartupTrace.Begin("scene glyphs", sceneName);
             fonts().Want(GlyphSet.ForScene(contentRoot, sceneName, log));
         });
         BuiltScene built;
         try
         {
-            using var _ = StartupTrace.Begin("scene build " + sceneName);
+            using var _ = StartupTrace.Begin("scene build", sceneName);
             built = scenes.Build(sceneName);
         }
         catch

@@ -27,7 +27,10 @@ public static class StartupTrace
     }
 
     /// <summary>A step that runs beside others: where it began and ended, on which thread.</summary>
-    public static Step Begin(string step) => new(Enabled ? step : null, Enabled ? Clock.Elapsed.TotalMilliseconds : 0);
+    /// <remarks>The name is put together only while tracing: pictures are prepared by the hundred.</remarks>
+    public static Step Begin(string step, string? detail = null) => Enabled
+        ? new(detail == null ? step : step + " " + detail, Clock.Elapsed.TotalMilliseconds)
+        : default;
 
     public readonly struct Step(string? name, double began) : IDisposable
     {

@@ -78,7 +78,7 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             return;
         }
 
-        using var _ = StartupTrace.Begin("picture " + spriteId);
+        using var _ = StartupTrace.Begin("picture", spriteId);
         var raster = Rasterise(spriteId);
 
         // Two threads may prepare the same picture at once; the one that comes second gives its pixels back.
