@@ -49,6 +49,8 @@ public static class CardSetup
     {
         var plain = new List<string>();
         var godot = new List<string>();
+        // A card's text sizes are the game's (line heights); the peers that size by the em scale them by this.
+        var emPerSize = (1 / FontHeight.LineHeightPerEm(paths.Font)).ToString("0.#####", CultureInfo.InvariantCulture);
         var rasterised = 0;
         foreach (var line in template)
         {
@@ -56,7 +58,9 @@ public static class CardSetup
             if (f[0] == "font")
             {
                 plain.Add("font " + paths.Font);
+                plain.Add("em-per-size " + emPerSize);
                 godot.Add("font res://assets/font.ttf");
+                godot.Add("em-per-size " + emPerSize);
             }
             else if (f[0] == "image" && f[5].StartsWith(SpritePrefix, StringComparison.Ordinal))
             {

@@ -27,12 +27,12 @@ public static unsafe class Program
         var scale = MathF.Min(options.Width / 1080f, options.Height / 1920f);
         var origin = new Vector2((options.Width - 1080f * scale) / 2f, (options.Height - 1920f * scale) / 2f);
 
+        // raylib sizes text by the font's line height, as the game does and as the card gives its sizes.
         var fonts = new Dictionary<int, Font>();
-        var lineHeightPerEm = FontHeight.LineHeightPerEm(card.FontPath);
         var codepoints = CodepointsOf(card);
         Font FontFor(float canvasSize)
         {
-            var px = (int)MathF.Round(canvasSize * scale * lineHeightPerEm);
+            var px = (int)MathF.Round(canvasSize * scale);
             if (!fonts.TryGetValue(px, out var font))
             {
                 font = Raylib.LoadFontEx(card.FontPath, px, codepoints, codepoints.Length);
@@ -44,7 +44,7 @@ public static unsafe class Program
 
         Rectangle Place(float x, float y, float w, float h) => new(origin.X + x * scale, origin.Y + y * scale, w * scale, h * scale);
         Prepared Text(float size, string text, float cx, float cy, string color) =>
-            Prepared.Of(FontFor(size), text, size * scale * lineHeightPerEm, origin + new Vector2(cx, cy) * scale, Colour(color));
+            Prepared.Of(FontFor(size), text, size * scale, origin + new Vector2(cx, cy) * scale, Colour(color));
 
         // Everything is loaded and laid out before the first frame, in the card's drawing order.
         var textures = new Dictionary<string, Texture2D>();

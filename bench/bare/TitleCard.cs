@@ -5,7 +5,8 @@ namespace Quillmere.Bench.Bare;
 /// <summary>
 /// What a card shows, read from the card file that the benchmark's setup writes: the font, then pictures (PNG
 /// already rasterised for the window size), flat rectangles, texts and buttons in drawing order, placed in
-/// canvas units (1080 × 1920, top-left origin, y down).
+/// canvas units (1080 × 1920, top-left origin, y down). Text sizes are line heights, as the game and raylib
+/// mean them.
 /// </summary>
 public sealed class TitleCard
 {
@@ -38,6 +39,9 @@ public sealed class TitleCard
                 {
                     case "font":
                         card.FontPath = Rest(f, 1);
+                        break;
+                    case "em-per-size":
+                        // For the peers that size text by the em; raylib sizes it by the line height, like the game.
                         break;
                     case "image":
                         card.Entries.Add(new CardImage(Num(f[1]), Num(f[2]), Num(f[3]), Num(f[4]), Rest(f, 5)));

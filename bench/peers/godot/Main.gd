@@ -28,6 +28,8 @@ func _ready():
 	var origin = Vector2((window.x - 1080.0 * scale) / 2.0, (window.y - 1920.0 * scale) / 2.0)
 	var font_data = null
 	var fonts = {}
+	# The card's text sizes are line heights, as the game draws them; a DynamicFont is sized by its em.
+	var em_per_size = 1.0
 	var file = File.new()
 	var card = OS.get_environment("BENCH_CARD")
 	if card == "":
@@ -43,6 +45,8 @@ func _ready():
 			continue
 		if f[0] == "font":
 			font_data = load(f[1])
+		elif f[0] == "em-per-size":
+			em_per_size = float(f[1])
 		elif f[0] == "image":
 			var picture = TextureRect.new()
 			picture.texture = load(f[5])
@@ -64,7 +68,7 @@ func _ready():
 		elif f[0] == "text":
 			var label = Label.new()
 			label.text = _rest(f, 5)
-			label.add_font_override("font", _font(fonts, font_data, float(f[1]) * scale))
+			label.add_font_override("font", _font(fonts, font_data, float(f[1]) * scale * em_per_size))
 			label.add_color_override("font_color", _colour(f[4]))
 			label.align = Label.ALIGN_CENTER
 			label.valign = Label.VALIGN_CENTER
@@ -79,7 +83,7 @@ func _ready():
 			style.set_corner_radius_all(int(float(f[4]) * scale * 0.175))
 			for state in ["normal", "hover", "pressed", "focus"]:
 				button.add_stylebox_override(state, style)
-			button.add_font_override("font", _font(fonts, font_data, float(f[6]) * scale))
+			button.add_font_override("font", _font(fonts, font_data, float(f[6]) * scale * em_per_size))
 			button.add_color_override("font_color", _colour(f[7]))
 			button.text = _rest(f, 8)
 			button.rect_position = origin + Vector2(float(f[1]), float(f[2])) * scale

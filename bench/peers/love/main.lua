@@ -57,9 +57,11 @@ local function load_card()
   scale = math.min(w / 1080, h / 1920)
   ox, oy = (w - 1080 * scale) / 2, (h - 1920 * scale) / 2
   local font_data
+  -- The card's text sizes are line heights, as the game draws them; LÖVE sizes a font by its em.
+  local em_per_size = 1
   local fonts, images = {}, {}
   local function font_for(size)
-    local px = math.floor(size * scale + 0.5)
+    local px = math.floor(size * scale * em_per_size + 0.5)
     if not fonts[px] then fonts[px] = love.graphics.newFont(font_data, px) end
     return fonts[px]
   end
@@ -70,6 +72,8 @@ local function load_card()
     local f = split(line)
     if f[1] == "font" then
       font_data = love.filesystem.newFileData(read_all(rest(f, 2)), "font.ttf")
+    elseif f[1] == "em-per-size" then
+      em_per_size = tonumber(f[2])
     elseif f[1] == "image" then
       local path = rest(f, 6)
       local image = images[path]

@@ -4,7 +4,7 @@ namespace Quillmere.Tests.Platform;
 
 public sealed class SceneLoadTests
 {
-    /// <summary>Builds one object named after the scene, with four pictures to prepare.</summary>
+    /// <summary>Builds one object named after the scene, showing four pictures to prepare.</summary>
     sealed class FakeScenes : ISceneSource
     {
         public BuiltScene Build(string sceneName)
@@ -15,8 +15,14 @@ public sealed class SceneLoadTests
             }
 
             var scene = new Scene(sceneName);
-            scene.AddRoot(new SceneObject(sceneName + "Root"));
-            return new BuiltScene(scene, new[] { "a", "b", "c", "d" });
+            var root = scene.AddRoot(new SceneObject(sceneName + "Root"));
+            var ids = new[] { "a", "b", "c", "d" };
+            foreach (var id in ids)
+            {
+                root.AddChild(new SceneObject(id)).AddComponent(new ImageWidget { sprite = new Sprite(id) });
+            }
+
+            return new BuiltScene(scene, ids);
         }
     }
 

@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 
-namespace Quillmere.Bench.Bare;
+namespace Quillmere.Bench;
 
 /// <summary>
-/// raylib sizes a font by its full line height (ascender to descender) where LÖVE, Godot and the game's texts
+/// The game and raylib size a text by the font's full line height (ascender to descender) where LÖVE and Godot
 /// mean the em size; this gives the factor between the two from the font file, so that every program draws
 /// the card's texts at the same size.
 /// </summary>
