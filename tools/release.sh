@@ -62,7 +62,14 @@ apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
 icons="${XDG_DATA_HOME:-$HOME/.local/share}/icons"
 mkdir -p "$apps" "$icons"
 cp -r "$here/icons/hicolor" "$icons/"
-sed "s|^Exec=.*|Exec=\"$here/Quillmere.Desktop\"|" "$here/quillmere.desktop" > "$apps/quillmere.desktop"
+# A desktop entry's quoted argument escapes " ` $ and \ with a backslash, and % is doubled; any folder name works.
+exec_path=$(printf '%s/Quillmere.Desktop' "$here" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g')
+while IFS= read -r line; do
+    case "$line" in
+        Exec=*) printf 'Exec="%s"\n' "$exec_path" ;;
+        *) printf '%s\n' "$line" ;;
+    esac
+done < "$here/quillmere.desktop" > "$apps/quillmere.desktop"
 echo "Quillmere is in the menu (remove $apps/quillmere.desktop to take it out)"
 INSTALL
             chmod +x "$out/install-desktop-entry.sh"
