@@ -13,7 +13,7 @@ namespace Quillmere.Proving;
 /// the pick-up's own key, its step's flag and the box (<see cref="PickUp"/>); nothing in the stage but the
 /// pick-up itself and drawers that open again names the pick-up or what it lies in, so nothing hides it for
 /// good (<see cref="Eager"/>); and the box never fills, which the searchers check in every situation they
-/// meet (a full box stops the proof). The README's "Proving a stage" says why dead ends, hints that can no
+/// meet (at a full box the search gives the shortcut up and plays every order). The README's "Proving a stage" says why dead ends, hints that can no
 /// longer be done and what is never reached are all still found.
 /// </summary>
 internal sealed class ItemsFirst

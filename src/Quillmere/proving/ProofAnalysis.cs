@@ -45,6 +45,7 @@ internal sealed class ProofAnalysis(StageProver prover)
             States = prover.States.Count,
             Situations = all.Count,
             HeldBack = prover.States.Count(s => !s.Released),
+            ItemsFirstGivenUp = prover.ItemsFirstGivenUp,
             ActionsTried = run.ActionsTried,
             Seconds = run.Seconds,
             Builds = prover.Sessions,

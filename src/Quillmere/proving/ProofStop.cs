@@ -14,7 +14,4 @@ public enum ProofStop
 
     /// <summary>The stage could not be started, or behaved differently when the same moves were made again.</summary>
     Broken,
-
-    /// <summary>The item box filled up while items were taken first, which then proves nothing.</summary>
-    BoxFull,
 }

@@ -339,6 +339,11 @@ public sealed class StageProver
     /// </summary>
     void Decide(ProgressState state)
     {
+        if (itemsFirst == null)
+        {
+            return;
+        }
+
         var next = new SortedDictionary<int, ProgressState>();
         foreach (int m in state.Members)
         {
@@ -406,16 +411,29 @@ public sealed class StageProver
     }
 
     /// <summary>
-    /// A situation with the item box full: a pick-up may be refused there, so taking items first could stand in
-    /// for an order that plays otherwise. The proof stops and says to prove every order.
+    /// A situation with the item box full: a pick-up may be refused there, so taking items first no longer
+    /// stands for every order. It is given up: every state held back is played, and every state met from here.
     /// </summary>
     internal void BoxFull(string how)
     {
-        if (itemsFirst != null)
+        lock (gate)
         {
-            Stop(ProofStop.BoxFull, $"the item box filled up ({how}), where a pick-up can be refused: taking items first proves nothing here; prove with --every-order");
+            if (itemsFirst == null)
+            {
+                return;
+            }
+
+            itemsFirst = null;
+            ItemsFirstGivenUp = $"given up when the item box filled up ({how}): every order was played from there";
+            foreach (var state in stateList)
+            {
+                Release(state);
+            }
         }
     }
+
+    /// <summary>Why the search stopped taking items first, when it did.</summary>
+    internal string ItemsFirstGivenUp { get; private set; } = "";
 
     internal void Broke(int from, PlayerAction action)
     {

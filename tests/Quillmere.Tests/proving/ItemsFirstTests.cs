@@ -12,9 +12,10 @@ public sealed class ItemsFirstTests
     // The hall holds a key and, on a shelf, a mitten. The key opens the door, and the opened door swings over
     // the shelf for good; the porch beyond takes the mitten and shows the way out, the ending. A player who
     // opens the door before taking the mitten can never leave: the dead end lies in one order of two chains.
-    static ProofStage Hall()
+    static ProofStage Hall(string box = "")
     {
         var (managers, files) = ProofStage.Steps("Key", "Mitten", "Door", "Porch");
+        managers += box;
         var mitten = ProofStage.PickUp("Mitten", "Mitten", Mitten, 0, 0).Replace("\n", "\n    ", StringComparison.Ordinal);
         var porch = ProofStage.Hotspot("Porch", Mitten, -300, -350, shows: "../Exit");
         porch = porch.Insert(porch.IndexOf('\n'), "\n  active: false");
@@ -63,5 +64,19 @@ public sealed class ItemsFirstTests
         Assert.Equal(every.HintProblems.Select(h => h.Step), first.HintProblems.Select(h => h.Step));
         Assert.Equal(every.ControlsNeverShown, first.ControlsNeverShown);
         Assert.Equal(every.StepsNeverDone, first.StepsNeverDone);
+    }
+
+    [Fact]
+    public void A_box_that_fills_up_gives_taking_items_first_up_and_the_dead_end_is_still_found()
+    {
+        // Two places in the box: with the key and the mitten both held, a third item would be refused.
+        using var stage = Hall(box: "          ItemBox: { slots: [../ItemBox/Slot0, ../ItemBox/Slot1] }\n");
+        var report = stage.Prove();
+
+        Assert.True(report.Complete, ProofReportText.Write(report));
+        Assert.Contains("the item box filled up", report.ItemsFirstGivenUp);
+        Assert.Equal(0, report.HeldBack);
+        var dead = Assert.Single(report.DeadEnds);
+        Assert.Equal($"use {Key} on {Views}Hall/Door", dead.Path.Actions[^1].Label);
     }
 }
