@@ -1,4 +1,5 @@
 using Quillmere.Inventory;
+using Quillmere.Platform;
 using static Quillmere.Tests.Inventory.InventoryFixture;
 
 namespace Quillmere.Tests.Inventory;
@@ -112,6 +113,43 @@ public sealed class RoomObjectTests : IDisposable
         gas.OnClick();
         Assert.Equal("A", s.Contents);
         Assert.Equal(2, s.Flags.GetHintIndex());
+    }
+
+    // The lighter lies in a drawer that the scene starts closed, its pick-up under the drawer's hidden
+    // open picture. An earlier game took it; the drawer is not opened before the player quits.
+    [Fact]
+    public void A_pick_up_in_a_drawer_the_scene_starts_closed_is_fresh_in_a_new_game_and_its_step_is_back_on_a_continue()
+    {
+        ItemObject lighter = null!;
+        ReactionObject drawer = null!;
+        void House(InventoryFixture x)
+        {
+            drawer = x.AddReaction("Drawer");
+            var place = drawer.Owner.Find("Open")!.AddChild(new SceneObject("Lighter"));
+            var picture = place.AddChild(new SceneObject("Picture"));
+            lighter = place.AddComponent(new ItemObject { _name = "PickLighter", itemType = TypeOf('B'), closeImage = new[] { picture } });
+        }
+
+        var prefs = new Quillmere.Platform.MemoryPreferences();
+        prefs.SetInt("PickLighter", 1);
+        var s = Stage(prefs: prefs, before: House);
+        Assert.Equal(0, prefs.GetInt("PickLighter", -1));
+        Assert.False(s.Flags.flags[1]);
+
+        s = Stage(loadGame: true, prefs: prefs, before: House);
+        drawer.OnClick();
+        s.Stage.T.Frame();
+        Assert.True(lighter.Owner.Find("Picture")!.ActiveInHierarchy);
+        lighter.OnClick();
+        Assert.Equal("B", s.Contents);
+
+        // Taken, then continued: the step is set again while the drawer is still closed.
+        s = Stage(loadGame: true, prefs: prefs, before: House);
+        Assert.True(s.Flags.flags[1]);
+        Assert.False(drawer.Owner.Find("Open")!.ActiveSelf);
+        drawer.OnClick();
+        s.Stage.T.Frame();
+        Assert.False(lighter.Owner.Find("Picture")!.ActiveSelf);
     }
 
     [Theory]

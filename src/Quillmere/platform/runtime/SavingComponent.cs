@@ -47,6 +47,15 @@ public abstract class SavingComponent : Component, ISavedKeys
         OnHidden();
     }
 
+    /// <summary>The start routine of a saver the scene starts hidden, run with the scene's first starts.</summary>
+    internal void StartWhileHidden()
+    {
+        if (StartsWhenDisabled)
+        {
+            RunStartRoutine();
+        }
+    }
+
     /// <summary>First step of the start routine: the state a new game starts with.</summary>
     protected virtual void PrepareStart()
     {

@@ -16,6 +16,9 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
     static readonly Comparison<Component> ByOrder = CompareOrder;
 
     readonly List<Component> pendingStart = new();
+
+    /// <summary>A scene just made current whose hidden savers still wait for their start routine.</summary>
+    Scene? hiddenSaversOf;
     readonly ComponentCallList frameCalls = new(static t => Overrides(t, nameof(Component.OnFrame)), ByOrder);
     readonly ComponentCallList tickCalls = new(static t => Overrides(t, nameof(Component.OnFixedTick)), ByOrder);
     readonly Scene keptAlive = new("(kept alive)");
@@ -110,6 +113,10 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
         }
 
         CreateAll(created);
+        if (ReferenceEquals(scene, CurrentScene))
+        {
+            hiddenSaversOf = scene;
+        }
     }
 
     /// <summary>Keeps a root object (and everything below it) alive when the current scene is replaced.</summary>
@@ -233,6 +240,40 @@ public sealed class SceneRuntime : IComponentRuntime, IDisposable
             pendingStart.RemoveAt(i--);
             c.Stage = ComponentStage.Started;
             Guard(c, "start", static c => c.OnStart());
+        }
+
+        StartHiddenSavers();
+    }
+
+    /// <summary>
+    /// Once the scene's first starts have run: the savers that sit under an object the scene starts hidden
+    /// (a pick-up in a closed drawer, a lock behind a cover) run their start routine too, as they would had
+    /// they been hidden just after their start. A new game so writes their fresh state over an earlier
+    /// game's, and a continue reads their state back (and sets their steps again) before they are first shown.
+    /// </summary>
+    void StartHiddenSavers()
+    {
+        var scene = hiddenSaversOf;
+        if (scene == null)
+        {
+            return;
+        }
+
+        hiddenSaversOf = null;
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in o.Components)
+            {
+                if (c is SavingComponent && c.Stage == ComponentStage.Constructed)
+                {
+                    Guard(c, "start", static c => ((SavingComponent)c).StartWhileHidden());
+                }
+            }
         }
     }
 
