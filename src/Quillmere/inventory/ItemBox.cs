@@ -28,6 +28,10 @@ public sealed class ItemBox : SavingComponent
     public SceneObject? textItemFull;
     public SceneObject? ItemslotArea_Add;
 
+    /// <summary>A new item whose zoom waits for the picture series under way (a lock opening) to end.</summary>
+    Slot? zoomAfterSeries;
+    PictureAnimation? seriesAwaited;
+
     public static ItemBox? instance => Registered<ItemBox>.Instance;
 
     public string KeyOf(int position) => Key(position);
@@ -66,7 +70,7 @@ public sealed class ItemBox : SavingComponent
         if (item != null && free < slots.Length && slots[free] != null)
         {
             slots[free].SetItem(item);
-            ShowZoomView(slots[free]);
+            ShowNewItem(slots[free]);
         }
 
         ClearSelection();
@@ -308,6 +312,8 @@ public sealed class ItemBox : SavingComponent
 
     public void CancelZoomView()
     {
+        zoomAfterSeries = null;
+        seriesAwaited = null;
         itemZoomView?.Owner.SetActive(false);
         ClearSelection();
         HideAllHighlights();
@@ -319,8 +325,41 @@ public sealed class ItemBox : SavingComponent
         HideAllHighlights();
     }
 
+    /// <summary>
+    /// A new item zooms in at once, unless a picture series is playing (a lid opening, bells ringing): the
+    /// player watches the opening first, and the item zooms in as the series ends. The item is in the box and
+    /// saved already; only its zoom waits.
+    /// </summary>
+    void ShowNewItem(Slot slot)
+    {
+        var series = Owner.Runtime?.Tasks.BusyOne<PictureAnimation>();
+        if (series == null)
+        {
+            ShowZoomView(slot);
+            return;
+        }
+
+        if (!ReferenceEquals(series, seriesAwaited))
+        {
+            series.AfterAction += ShowZoomAfterSeries;
+            seriesAwaited = series;
+        }
+
+        zoomAfterSeries = slot;
+    }
+
+    void ShowZoomAfterSeries()
+    {
+        if (zoomAfterSeries is { } slot)
+        {
+            ShowZoomView(slot);
+        }
+    }
+
     void ShowZoomView(Slot slot)
     {
+        zoomAfterSeries = null;
+        seriesAwaited = null;
         if (itemZoomView == null)
         {
             Runtime.Log.Write("ItemBox: no zoom view in the scene");

@@ -56,6 +56,36 @@ public sealed class LockFrameTests
         Assert.True(AnimationShown(b));
     }
 
+    /// <summary>The player sees the lock open before the reward covers it: the items are in the box and saved at once, their zoom waits.</summary>
+    [Fact]
+    public void Reward_zooms_in_only_once_the_opening_animation_has_played()
+    {
+        using var b = WithAnimation(new PuzzleButton { answerArray = new[] { 1, 2 }, itemTypes = InventoryFixture.TypesOf("AB") }, new LockShape(3, 2, 3));
+        var zoom = b.Inventory.Zoom;
+        b.Press(1, 2);
+        b.T.Run(1.1);
+        Assert.True(AnimationShown(b));
+        Assert.Equal("AB", b.Inventory.Stored);
+        Assert.True(b.Puzzle.isPuzzleEnd);
+        Assert.False(zoom.Owner.ActiveSelf);
+
+        // Two pictures of one second each: the series ends two seconds after the lock opened.
+        b.T.Run(1.8);
+        Assert.True(AnimationShown(b));
+        Assert.False(zoom.Owner.ActiveSelf);
+        b.T.Run(0.3);
+        Assert.False(AnimationShown(b));
+        Assert.True(zoom.Owner.ActiveSelf);
+        Assert.Same(b.Inventory.Slots[1], zoom.selectedSlot);
+        Assert.False(b.Stage.Locked);
+
+        // The next item, with no series playing, zooms in at once.
+        b.Inventory.Box.CancelZoomView();
+        b.Inventory.Box.SetItemByType(InventoryFixture.TypesOf("C"));
+        Assert.True(zoom.Owner.ActiveSelf);
+        Assert.Same(b.Inventory.Slots[2], zoom.selectedSlot);
+    }
+
     [Fact]
     public void OK_judges_a_wrong_entry_goes_back_to_the_start_and_is_saved_and_a_right_one_stays()
     {

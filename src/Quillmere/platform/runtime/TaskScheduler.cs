@@ -21,6 +21,21 @@ public sealed class TaskScheduler
 
     public int Count => running.Count;
 
+    /// <summary>A component of kind <typeparamref name="T"/> with a task under way, or null.</summary>
+    public T? BusyOne<T>()
+        where T : Component
+    {
+        foreach (var task in running)
+        {
+            if (task.IsRunning && task.Owner is T owner)
+            {
+                return owner;
+            }
+        }
+
+        return null;
+    }
+
     internal void Start(StepTask task)
     {
         // The first step runs at once, inside the caller, as the game's rules expect.
