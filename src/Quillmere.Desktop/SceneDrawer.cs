@@ -16,6 +16,9 @@ public sealed class SceneDrawer
 {
     readonly List<SceneObject> drawList = new();
     readonly ConditionalWeakTable<TextLabel, LabelLayout> layouts = new();
+    /// <summary>Canvas units of the rounded corners of a pressed control's look.</summary>
+    const float PressedCorner = 14f;
+
     readonly SpriteTextures textures;
     readonly FontSet fonts;
 
@@ -31,14 +34,35 @@ public sealed class SceneDrawer
     public void Draw(SceneRuntime runtime, Letterbox box)
     {
         runtime.CollectDrawList(drawList);
+        double now = runtime.Clock.Time;
+
+        // A pressed control's look goes over everything drawn inside it (a switch's lit picture), so it is
+        // drawn when the list leaves the control's branch.
+        SceneObject? pressedOver = null;
+        Quillmere.Platform.Color pressedTint = default;
         for (int i = 0; i < drawList.Count; i++)
         {
             var o = drawList[i];
+            if (pressedOver != null && !IsWithin(o, pressedOver))
+            {
+                DrawPressedLook(pressedOver, pressedTint, box);
+                pressedOver = null;
+            }
+
             var components = o.Components;
             for (int k = 0; k < components.Count; k++)
             {
                 switch (components[k])
                 {
+                    case Button button when pressedOver == null:
+                        float look = button.PressedLook(now);
+                        if (look > 0)
+                        {
+                            pressedOver = o;
+                            pressedTint = button.pressedTint.WithAlpha(button.pressedTint.a * look);
+                        }
+
+                        break;
                     case ImageWidget image:
                         DrawImage(o, image, box);
                         break;
@@ -51,6 +75,41 @@ public sealed class SceneDrawer
                 }
             }
         }
+
+        if (pressedOver != null)
+        {
+            DrawPressedLook(pressedOver, pressedTint, box);
+        }
+    }
+
+    static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The tint over the control's rectangle as laid out, with softened corners: a lock that shrinks its
+    /// pressed button does not shrink the look with it.
+    /// </summary>
+    static void DrawPressedLook(SceneObject o, Quillmere.Platform.Color tint, Letterbox box)
+    {
+        var bounds = o.CanvasBounds();
+        var scale = o.LocalScale;
+        float w = scale.X != 0 ? bounds.Width / MathF.Abs(scale.X) : bounds.Width;
+        float h = scale.Y != 0 ? bounds.Height / MathF.Abs(scale.Y) : bounds.Height;
+        var rest = new CanvasRect(bounds.CentreX - w / 2f, bounds.CentreY - h / 2f, w, h);
+        var (x, y, ww, wh) = box.ToWindow(rest);
+        float shorter = Math.Min(ww, wh);
+        float roundness = shorter > 0 ? Math.Min(1f, 2f * PressedCorner * box.Scale / shorter) : 0f;
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, ww, wh), roundness, 6, ToRaylib(tint));
     }
 
     void DrawImage(SceneObject o, ImageWidget image, Letterbox box)

@@ -39,6 +39,7 @@ public sealed class InputRouter
     public void Press(float x, float y)
     {
         runtime.RunPendingStarts();
+        pressed?.LetGo();
         pressed = null;
         var hit = ControlAt(x, y);
         var button = hit?.GetComponent<Button>();

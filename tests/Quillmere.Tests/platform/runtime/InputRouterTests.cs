@@ -54,6 +54,51 @@ public sealed class InputRouterTests : IDisposable
         Assert.Equal(new[] { "button.press", "button.release" }, taps);
     }
 
+    /// <summary>
+    /// The pressed look as the window draws it, by game time: full while held, held a moment after a quick
+    /// tap, then fading; nothing without a tint; and a press that never got its release (another press took
+    /// over) lets go of the first control.
+    /// </summary>
+    [Fact]
+    public void Pressed_look_shows_while_held_and_fades_after_the_release()
+    {
+        var canvas = new SceneObject("Canvas") { Size = new Vector2(1080, 1920) };
+        var key = canvas.AddChild(ButtonAt("key", 0, 0, 200)).GetComponent<Button>()!;
+        var other = canvas.AddChild(ButtonAt("other", 300, 0, 200)).GetComponent<Button>()!;
+        var plain = canvas.AddChild(ButtonAt("plain", -300, 0, 200)).GetComponent<Button>()!;
+        key.pressedTint = other.pressedTint = new Color(0, 0, 0, 0.3f);
+        t.Load(canvas);
+        double Now() => t.Runtime.Clock.Time;
+
+        Assert.Equal(0, key.PressedLook(Now()));
+
+        // A quick tap: full for a moment, then a fade of its own length.
+        t.Runtime.Input.Tap(540, 960);
+        double tapped = Now();
+        Assert.Equal(1, key.PressedLook(tapped + Button.LeastShown - 0.01));
+        Assert.Equal(0.5f, key.PressedLook(tapped + Button.LeastShown + Button.FadeTime / 2), 3);
+        Assert.Equal(0, key.PressedLook(tapped + Button.LeastShown + Button.FadeTime));
+
+        // Held for a second: full all along, fading from the release.
+        t.Runtime.Input.Press(540, 960);
+        t.Run(1);
+        Assert.Equal(1, key.PressedLook(Now()));
+        t.Runtime.Input.Release(540, 960);
+        double released = Now();
+        Assert.Equal(0.5f, key.PressedLook(released + Button.FadeTime / 2), 3);
+
+        // A second press before the first one's release: the first control is let go.
+        t.Run(1);
+        t.Runtime.Input.Press(540, 960);
+        t.Run(1);
+        t.Runtime.Input.Press(540 + 300, 960);
+        Assert.Equal(0, key.PressedLook(Now() + Button.FadeTime));
+        Assert.Equal(1, other.PressedLook(Now() + 5));
+
+        t.Runtime.Input.Tap(540 - 300, 960);
+        Assert.Equal(0, plain.PressedLook(Now()));
+    }
+
     [Fact]
     public void Key_shortcut_taps_its_control_only_while_nothing_covers_it()
     {
