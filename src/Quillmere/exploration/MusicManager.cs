@@ -1,4 +1,5 @@
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 
 namespace Quillmere.Exploration;
 
@@ -39,6 +40,23 @@ public sealed class MusicManager : Component
         if (isBGMOK)
         {
             audioBGM.Play();
+        }
+    }
+
+    /// <summary>Every effect the scene's data plays, from an animation or a control, is one of its effect clips.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        foreach (var animation in check.All<PictureAnimation>().Where(a => a.soundSEId >= clips.Length))
+        {
+            check.Fault(animation, $"soundSEId {animation.soundSEId} names no effect: the scene has {clips.Length} (0 to {clips.Length - 1})");
+        }
+
+        foreach (var call in check.Calls)
+        {
+            if (ReferenceEquals(call.Target, this) && call.Method == nameof(PlaySE) && call.Arg is int index && (index < 0 || index >= clips.Length))
+            {
+                check.Fault(call, $"effect {index} names no effect: the scene has {clips.Length} (0 to {clips.Length - 1})");
+            }
         }
     }
 

@@ -1,6 +1,7 @@
 using Quillmere.Exploration;
 using Quillmere.Inventory;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 using Quillmere.Progress;
 using Quillmere.Proving;
 
@@ -121,6 +122,21 @@ public class PutItem : SavingComponent, IItemTarget
         }
 
         isLoad = true;
+    }
+
+    /// <summary>The reward of a hotspot that waits for its animation to end.</summary>
+    protected virtual bool RewardWaitsForAnimation => isEndProcessAfterAnimation;
+
+    /// <summary>
+    /// An animation without a display object only sounds: it never ends, so a reward that waits for its end
+    /// would never come.
+    /// </summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        if (pictureAnimation != null && pictureAnimation.displayObject == null && RewardWaitsForAnimation)
+        {
+            check.Fault(this, "the reward waits for the end of an animation with no displayObject, which only plays its sound and never ends: give it pictures, or let the reward run at once");
+        }
     }
 
     public virtual void Reward()

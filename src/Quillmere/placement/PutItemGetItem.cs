@@ -18,6 +18,8 @@ public sealed class PutItemGetItem : PutItem
     [RuntimeState]
     public bool isFirstLoadProcess;
 
+    protected override bool RewardWaitsForAnimation => true;
+
     public override void Reward()
     {
         // Used before its first active frame (in the frame its close-up opened): what that frame's load

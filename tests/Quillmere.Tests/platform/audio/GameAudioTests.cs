@@ -23,6 +23,17 @@ public sealed class GameAudioFixture
         "se/handbell_gold", "se/handbell_blue", "se/handbell_red", "se/handbell_green",
     };
 
+    // What the main stage's rooms do, after the instruments in its effect list: doors, drawers and cupboards,
+    // the fire, the toys, the kitchen's water, kettle, pan and cork, and the things set in their places.
+    public static readonly string[] RoomEffects =
+    {
+        "se/door", "se/drawer", "se/cupboard", "se/fire", "se/train", "se/rocking", "se/place", "se/water", "se/kettle", "se/sizzle",
+        "se/cork", "se/peal", "se/tin", "se/switch", "se/cloth", "se/clink", "se/snow", "se/tv", "se/snip", "se/jingle",
+    };
+
+    /// <summary>Every effect a player hears as an effect, short and unlike the others; the instruments ring on.</summary>
+    public static IEnumerable<string> AllEffects => Effects.Concat(RoomEffects);
+
     static readonly string[] Scenes = { "TitleScene", "TutorialScene", "GameScene", "BonusStageScene" };
 
     // The main stage is where a player spends half an hour: its music must not come round every minute.
@@ -33,7 +44,7 @@ public sealed class GameAudioFixture
     public GameAudioFixture()
     {
         var source = new SynthClipSource(AudioTestContent.GameContentRoot);
-        Clips = Music.Concat(Effects).Concat(Notes).AsParallel()
+        Clips = Music.Concat(Effects).Concat(Notes).Concat(RoomEffects).AsParallel()
             .Select(id => source.Get(id) ?? throw new InvalidOperationException($"no note file for {id}"))
             .ToDictionary(clip => clip.Name);
         Waves = Clips.ToDictionary(c => c.Key, c => c.Value.ToFloats());
@@ -96,7 +107,7 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
         var table = audio.Table;
         output.WriteLine(table.ToString());
 
-        Assert.Equal(GameAudioFixture.Music.Length + GameAudioFixture.Effects.Length + GameAudioFixture.Notes.Length, table.Rows.Count);
+        Assert.Equal(GameAudioFixture.Music.Length + GameAudioFixture.Effects.Length + GameAudioFixture.Notes.Length + GameAudioFixture.RoomEffects.Length, table.Rows.Count);
         Assert.True(!table.Faults.Any(), string.Join("\n", table.Faults) + "\n\n" + table);
     }
 
@@ -134,7 +145,7 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
     [Fact]
     public void EffectsAreShortStartAndEndOnSilenceAndSoundDifferent()
     {
-        var features = GameAudioFixture.Effects.Select(id =>
+        var features = GameAudioFixture.AllEffects.Select(id =>
         {
             var clip = audio.Clips[id];
             Assert.True(clip.Seconds <= 0.8, $"{id} lasts {clip.Seconds:0.00} s");
@@ -143,16 +154,28 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
             return (Id: id, clip.Seconds, Centroid: AudioTestContent.SpectralCentroid(s, clip.SampleRate));
         }).ToList();
 
-        // Two effects sound alike only when both their length and their brightness are within a fifth of each other.
+        // Two effects sound alike only when both their length and their brightness are within a fifth of each
+        // other. Every such pair is named, so that one edit can part them all.
+        foreach (var f in features.OrderBy(f => f.Seconds))
+        {
+            output.WriteLine($"{f.Id,-14} {f.Seconds,5:0.00} s  {f.Centroid,6:0} Hz");
+        }
+
+        var alike = new List<string>();
         foreach (var a in features)
         {
             foreach (var b in features.Where(b => string.CompareOrdinal(a.Id, b.Id) < 0))
             {
                 bool sameLength = Math.Max(a.Seconds, b.Seconds) / Math.Min(a.Seconds, b.Seconds) < 1.2;
                 bool sameBrightness = Math.Max(a.Centroid, b.Centroid) / Math.Min(a.Centroid, b.Centroid) < 1.2;
-                Assert.False(sameLength && sameBrightness, $"{a} and {b} are too alike");
+                if (sameLength && sameBrightness)
+                {
+                    alike.Add($"{a} and {b} are too alike");
+                }
             }
         }
+
+        Assert.True(alike.Count == 0, string.Join("\n", alike));
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class ListeningTable
             };
         }).ToDictionary(r => r.Id);
 
-        foreach (string id in GameAudioFixture.Music.Concat(GameAudioFixture.Effects).Concat(GameAudioFixture.Notes))
+        foreach (string id in GameAudioFixture.Music.Concat(GameAudioFixture.Effects).Concat(GameAudioFixture.Notes).Concat(GameAudioFixture.RoomEffects))
         {
             rows[id] = measured[id];
         }

@@ -348,6 +348,54 @@ public sealed class ContentErrorTests
         Assert.True(content.Check().SequenceEqual(new[] { expected }), $"{kind}: {string.Join(" | ", content.Check())}");
     }
 
+    /// <summary>A scene with one effect clip (index 0) and a hotspot whose animation plays a sound; the lines are the case's.</summary>
+    static string Sounding(string hotspot, string animation, string control = "") =>
+        "scene: Bad\nobjects:\n  - name: Managers\n    components:\n"
+        + "      - { type: MusicManager, bgmClips: [music/snow], clips: [se/chime] }\n"
+        + "  - name: Spot\n    components:\n"
+        + $"      - {{ {hotspot}, pictureAnimation: . }}\n"
+        + $"      - {{ type: PictureAnimation, {animation} }}\n"
+        + (control == "" ? "" : $"      - {{ type: Button, tap: [ {{ target: Managers, call: MusicManager.PlaySE, arg: {control} }} ] }}\n");
+
+    public static TheoryData<string, string, string[]> SoundFaults => new()
+    {
+        {
+            "a door that only sounds as it opens",
+            Sounding("type: PutItem, _name: door, itemTypes: [item_3_Door_Key_1_Room2]", "soundSEId: 0", "0"),
+            Array.Empty<string>()
+        },
+        {
+            "an animation sounding an effect the scene lacks",
+            Sounding("type: PutItem, _name: door, itemTypes: [item_3_Door_Key_1_Room2]", "soundSEId: 1"),
+            new[] { "scenes/Bad.yaml:9: PictureAnimation on Spot: soundSEId 1 names no effect: the scene has 1 (0 to 0)" }
+        },
+        {
+            "a control playing an effect the scene lacks",
+            Sounding("type: PutItem, _name: door, itemTypes: [item_3_Door_Key_1_Room2]", "soundSEId: 0", "20"),
+            new[] { "scenes/Bad.yaml:10: MusicManager.PlaySE on Spot: effect 20 names no effect: the scene has 1 (0 to 0)" }
+        },
+        {
+            "a get-item hotspot whose reward waits for an animation that only sounds",
+            Sounding("type: PutItemGetItem, _name: tap, itemTypes: [item_23_kettle], rewardItemTypes: [item_24_kettle_1]", "soundSEId: 0"),
+            new[] { "scenes/Bad.yaml:8: PutItemGetItem on Spot: the reward waits for the end of an animation with no displayObject, which only plays its sound and never ends: give it pictures, or let the reward run at once" }
+        },
+        {
+            "a hotspot ending after an animation that only sounds",
+            Sounding("type: PutItem, _name: fire, itemTypes: [item_18_maki], isEndProcessAfterAnimation: true", "soundSEId: 0"),
+            new[] { "scenes/Bad.yaml:8: PutItem on Spot: the reward waits for the end of an animation with no displayObject, which only plays its sound and never ends: give it pictures, or let the reward run at once" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundFaults))]
+    public void The_check_reports_sounds_the_scene_lacks_and_rewards_that_wait_for_a_sound(string kind, string scene, string[] expected)
+    {
+        using var content = new ContentFolderFixture();
+        content.With("scenes/Bad.yaml", scene);
+        content.Build("Bad");
+        Assert.True(content.Check().SequenceEqual(expected), $"{kind}: {string.Join(" | ", content.Check())}");
+    }
+
     [Fact]
     public void A_view_left_out_of_the_manager_s_list_is_reported()
     {
