@@ -46,7 +46,7 @@ public sealed class TutorialSceneTests : IDisposable
     }
 
     static readonly string[] CardTitlesJa = { "見てまわる", "困ったときは", "拾う・もどる", "組み合わせる", "使う" };
-    static readonly string[] CardTitlesEn = { "Looking around", "If you get stuck", "Taking and going back", "Combining", "Using items" };
+    static readonly string[] CardTitlesEn = { "Looking around", "If you get stuck", "Picking up and going back", "Combining", "Using items" };
 
     /// <summary>What happens on the way, per language: the guide's cards, the flags in the order they are set, the ending.</summary>
     static readonly string[] OneRun =
