@@ -34,11 +34,16 @@ public static class GameWindow
 
         // The slow parts of a launch run side by side: the picture library starts, the texts are read for
         // the font, and the first scene is built and its pictures rasterised, all while the window opens.
-        var warming = SvgSpritePreparer.WarmUp();
         var kept = options.SizeGiven || options.Fullscreen ? null : WindowPlacement.Load(session.DataDir, log);
         int width = kept?.Width ?? options.Width, height = kept?.Height ?? options.Height;
         var box = Letterbox.Fit(width, height);
         float expectedScale = box.Scale;
+
+        // The title's pictures kept by an earlier launch at this window size: then the picture library has
+        // nothing to draw for the first frame and starts only when a picture not kept is wanted.
+        var rasters = sceneName == LaunchOptions.DefaultScene ? new RasterCache(RasterCache.DefaultFolder(), log) : null;
+        bool warm = rasters?.IsWarm(expectedScale) ?? false;
+        var warming = warm ? Task.CompletedTask : SvgSpritePreparer.WarmUp();
         var fontTask = Task.Run(() =>
         {
             using var all = StartupTrace.Begin("font task");
@@ -65,6 +70,7 @@ public static class GameWindow
         var audio = AudioPump.Open(log);
         StartupTrace.Mark("audio");
         var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
+        preparer.KeepRasters(rasters, expectedScale);
         var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log, sceneName));
         var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
 
@@ -107,6 +113,17 @@ public static class GameWindow
             StartupTrace.Mark("font baked");
             warming.Wait();
             bool loaded = firstLoad == null ? FrameLoop.LoadFirstScene(runtime, sceneName) : FrameLoop.FinishFirstLoad(runtime, firstLoad);
+            if (loaded && rasters != null && (firstLoad?.Plan ?? runtime.Loader.Plan) is { } plan)
+            {
+                // From now on only the title's own pictures are kept: the stages' are many and large.
+                var titles = new HashSet<string>(plan.First.Concat(plan.Later), StringComparer.Ordinal);
+                preparer.KeepRasters(rasters, expectedScale, titles.Contains);
+                if (!warm)
+                {
+                    rasters.MarkWarm(expectedScale);
+                }
+            }
+
             preparer.FlushReports();
             StartupTrace.Mark("first scene loaded");
             return loaded ? Loop(runtime, options, player, log, box, preparer, fonts, textures, views, new SceneDrawer(textures, fonts), audio) : 1;

@@ -102,6 +102,24 @@ public sealed unsafe class SpriteRaster : IDisposable
         Mipmaps = levels;
     }
 
+    /// <summary>
+    /// Takes the count of levels a raster read back whole from disk holds: all its smaller sizes, or the full
+    /// size alone, as its buffer was made.
+    /// </summary>
+    public void TakeLevels(int levels)
+    {
+        int expected = 1;
+        if (length != Width * Height * 4)
+        {
+            for (int w = Width, h = Height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            {
+                expected++;
+            }
+        }
+
+        Mipmaps = levels == expected ? levels : throw new InvalidOperationException($"a {Width}x{Height} raster of this buffer has {expected} levels, not {levels}");
+    }
+
     /// <summary>Gives the pixels back; the raster cannot be used after.</summary>
     public void Dispose()
     {

@@ -24,6 +24,9 @@ public sealed class SvgSpritePreparer : ISpritePreparer
     readonly ConcurrentDictionary<string, bool> atSize = new(StringComparer.Ordinal);
     volatile float scale;
     int late;
+    RasterCache? cache;
+    Func<string, bool>? cacheOnly;
+    float cacheScale;
 
     public SvgSpritePreparer(string contentRoot, float scale, GameLog log)
     {
@@ -61,6 +64,17 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             // A library that cannot start shows up, logged, with the first real picture.
         }
     });
+
+    /// <summary>
+    /// Keeps the rasters of the pictures <paramref name="only"/> names (all, when null) in <paramref name="keeper"/>
+    /// for the next launch, and reads them back from there, while pictures are drawn at <paramref name="atScale"/>.
+    /// </summary>
+    public void KeepRasters(RasterCache? keeper, float atScale, Func<string, bool>? only = null)
+    {
+        cacheScale = atScale;
+        cacheOnly = only;
+        cache = keeper;
+    }
 
     /// <summary>Pictures wanted on the frame loop's thread before anything prepared them: each one stalled a frame.</summary>
     public int LateCount => Volatile.Read(ref late);
@@ -147,6 +161,20 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             return null;
         }
 
+        // A raster kept from an earlier launch was drawn from these very bytes, which passed the checks below then.
+        float s = scale;
+        bool flat = atSize.ContainsKey(spriteId);
+        var keeper = cache;
+        string? key = null;
+        if (pixels == null && keeper != null && s == cacheScale && (cacheOnly?.Invoke(spriteId) ?? true) && new FileInfo(file).Length <= PictureFileCheck.MaxBytes)
+        {
+            key = RasterCache.KeyOf(File.ReadAllBytes(file), s, mipmaps: !flat);
+            if (key != null && keeper.Read(key, mipmaps: !flat) is { } kept)
+            {
+                return kept;
+            }
+        }
+
         // The picture library would fetch whatever the file links to, from the network or anywhere on the disk.
         if (PictureFileCheck.Problem(file, Path.GetDirectoryName(spriteRoot)!) is var (line, problem))
         {
@@ -166,7 +194,6 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             }
 
             var bounds = picture.CullRect;
-            float s = scale;
             int w = Math.Clamp(pixels?.Width ?? (int)MathF.Ceiling(bounds.Width * s), 1, MaxSide);
             int h = Math.Clamp(pixels?.Height ?? (int)MathF.Ceiling(bounds.Height * s), 1, MaxSide);
             if (bounds.Width <= 0 || bounds.Height <= 0)
@@ -177,7 +204,6 @@ public sealed class SvgSpritePreparer : ISpritePreparer
 
             // Drawn straight into the raster's own buffer, with room behind for its smaller sizes: no
             // surface of the library's and no second copy of the pixels while a scene loads.
-            bool flat = atSize.ContainsKey(spriteId);
             var raster = SpriteRaster.Allocate(w, h, mipmaps: !flat);
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
             using (var surface = SKSurface.Create(info, raster.Address, w * 4))
@@ -202,6 +228,11 @@ public sealed class SvgSpritePreparer : ISpritePreparer
             if (!flat)
             {
                 raster.MakeMipmaps();
+            }
+
+            if (key != null)
+            {
+                keeper!.Write(key, raster);
             }
 
             return raster;

@@ -19,7 +19,8 @@ public sealed class SceneLoadOperation(string sceneName)
 
     internal BuiltScene? Ready { get; set; }
 
-    internal PicturePlan? Plan { get; set; }
+    /// <summary>Which pictures the scene shows first, later and by group; set once it is built.</summary>
+    public PicturePlan? Plan { get; internal set; }
 
     /// <summary>Raises the progress; pictures prepared side by side may report out of order, and the bar never falls back.</summary>
     internal void SetProgress(float value)
