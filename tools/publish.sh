@@ -35,4 +35,7 @@ dotnet publish "$root/src/Quillmere.Desktop" -c Release -r "$rid" --self-contain
 # every core). The renderer is the game itself, built for this machine, whatever system the build is for.
 dotnet build "$root/src/Quillmere.Desktop" -c Release -nologo -v quiet
 dotnet "$root/src/Quillmere.Desktop/bin/Release/net10.0/Quillmere.Desktop.dll" render-audio "$out/content"
+# The title's pictures for the default window are drawn here too, beside the program: the first launch reads
+# them instead of starting the picture library while the window opens.
+dotnet "$root/src/Quillmere.Desktop/bin/Release/net10.0/Quillmere.Desktop.dll" render-pictures "$out/content" "$out/pictures"
 echo "publish: the game is in $out (run $out/Quillmere.Desktop)"

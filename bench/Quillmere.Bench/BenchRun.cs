@@ -46,6 +46,11 @@ public sealed class BenchRun
             figures.Add(twoCores.Compare("cold start to first frame, title 540x960, two cores", "ms", Game, Love, r => r.FirstFrameMs, 1.0, strict: true, "below LÖVE"));
         }
 
+        if (Runs("first-launch"))
+        {
+            figures.Add(new FirstLaunchBench(game, paths, options).Measure());
+        }
+
         if (Runs("title-full"))
         {
             var full = PairedRuns.Measure(title, options.Runs, p => p.Launch(WindowSize.Full, options.Warmup, options.Frames / 2), "title 1080x1920");

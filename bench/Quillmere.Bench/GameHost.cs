@@ -47,7 +47,7 @@ public sealed class GameHost
         || Environment.GetEnvironmentVariable("QUILLMERE_BENCH_DESKTOP") is { Length: > 0 };
 
     /// <summary>Runs the host with a script in a fresh data folder; the frame report is on unless <paramref name="report"/> is null.</summary>
-    public ProgramRun Launch(IEnumerable<string> options, string script, string? report, TimeSpan? timeout = null)
+    public ProgramRun Launch(IEnumerable<string> options, string script, string? report, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var n = Interlocked.Increment(ref runNumber);
         var folder = Path.Combine(paths.Work, "game", $"run{n}");
@@ -64,6 +64,10 @@ public sealed class GameHost
         if (report != null)
         {
             env["QUILLMERE_FRAME_REPORT"] = report;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            env[name] = value;
         }
         return ProgramRun.Start(Executable, args, env, paths.Repo, timeout);
     }

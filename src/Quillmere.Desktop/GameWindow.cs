@@ -41,7 +41,7 @@ public static class GameWindow
 
         // The title's pictures kept by an earlier launch at this window size: then the picture library has
         // nothing to draw for the first frame and starts only when a picture not kept is wanted.
-        var rasters = sceneName == LaunchOptions.DefaultScene ? new RasterCache(RasterCache.DefaultFolder(), log) : null;
+        var rasters = sceneName == LaunchOptions.DefaultScene ? new RasterCache(RasterCache.DefaultFolder(), log, RasterCache.BesideProgram) : null;
         bool warm = rasters?.IsWarm(expectedScale) ?? false;
         var warming = warm ? Task.CompletedTask : SvgSpritePreparer.WarmUp();
         var fontTask = Task.Run(() =>

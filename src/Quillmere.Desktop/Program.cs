@@ -33,6 +33,11 @@ public static class Program
                 return RenderAudioCommand.Run(args[1..], Console.Out);
             }
 
+            if (args.Length > 0 && args[0] == "render-pictures")
+            {
+                return RenderPicturesCommand.Run(args[1..], Console.Out);
+            }
+
             if (args.Length > 0 && args[0] is "prove" or "listen")
             {
                 var root = ContentLocator.Find() ?? throw new UsageException("the game's content folder was not found beside the program or in the repository");

@@ -10,6 +10,8 @@ namespace Quillmere.Desktop;
 /// and whether it has its smaller sizes, so a changed picture or another window size is simply drawn anew. A
 /// picture that links to another file is never kept (its look is not in its own bytes). A file that cannot be
 /// read back whole is ignored and written again; a cache that cannot be written leaves the game as it was.
+/// The player's build carries the title's pictures for the default window already made (render-pictures), read
+/// from beside the program when the player's own folder lacks them, so even the first launch draws none.
 /// </summary>
 public sealed class RasterCache
 {
@@ -19,14 +21,20 @@ public sealed class RasterCache
     const int HeaderSize = 8 + 4 * 4;
 
     readonly string folder;
+    readonly string? shipped;
     readonly GameLog log;
     int writeFailed;
 
-    public RasterCache(string folder, GameLog log)
+    /// <param name="shipped">A folder of rasters made with the build, only read; null for none.</param>
+    public RasterCache(string folder, GameLog log, string? shipped = null)
     {
         this.folder = folder;
         this.log = log;
+        this.shipped = shipped;
     }
+
+    /// <summary>Where the player's build keeps the title's pictures for the default window: beside the program.</summary>
+    public static string BesideProgram => Path.Combine(AppContext.BaseDirectory, "pictures");
 
     /// <summary>Beside the music the game renders: ~/.cache/quillmere/pictures on Linux.</summary>
     public static string DefaultFolder() =>
@@ -56,7 +64,8 @@ public sealed class RasterCache
     static string ScaleTag(float scale) => $"{BitConverter.SingleToInt32Bits(scale):x8}";
 
     /// <summary>True when a launch at this scale has kept the title's pictures: the picture library need not start.</summary>
-    public bool IsWarm(float scale) => File.Exists(Path.Combine(folder, "warm-" + ScaleTag(scale)));
+    public bool IsWarm(float scale) => File.Exists(Path.Combine(folder, "warm-" + ScaleTag(scale)))
+        || (shipped != null && File.Exists(Path.Combine(shipped, "warm-" + ScaleTag(scale))));
 
     /// <summary>
     /// Notes that the title's pictures at this scale are kept, and lets go of those kept for any other window
@@ -93,9 +102,12 @@ public sealed class RasterCache
     }
 
     /// <summary>The raster kept under <paramref name="key"/>, or null.</summary>
-    public SpriteRaster? Read(string key, bool mipmaps)
+    public SpriteRaster? Read(string key, bool mipmaps) =>
+        ReadFrom(folder, key, mipmaps) ?? (shipped != null ? ReadFrom(shipped, key, mipmaps) : null);
+
+    SpriteRaster? ReadFrom(string where, string key, bool mipmaps)
     {
-        var file = Path.Combine(folder, key + ".raster");
+        var file = Path.Combine(where, key + ".raster");
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);

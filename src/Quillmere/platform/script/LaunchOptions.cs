@@ -31,6 +31,9 @@ public sealed class LaunchOptions
         "                                    with its length, loudness and true peak",
         "       Quillmere.Desktop render-audio CONTENT_DIR  render every piece and effect once beside its note file,",
         "                                    so the game plays it without synthesising it (tools/publish.sh does this)",
+        "       Quillmere.Desktop render-pictures CONTENT_DIR OUT_DIR [WIDTHxHEIGHT]  draw the title's pictures for a window",
+        "                                    of that size (the default one) into OUT_DIR, where the game beside it reads",
+        "                                    them instead of drawing them at its launch (tools/publish.sh does this)",
         "",
         "Options:",
         "  --data-dir DIR        folder for the saves (prefs.db) and the log (log.txt)",
@@ -271,7 +274,8 @@ public sealed class LaunchOptions
         throw new UsageException($"{name}: '{value}' is not a view id, such as 11 (0 is no view)");
     }
 
-    static (int, int) ParseSize(string value)
+    /// <summary>A window size given as WIDTHxHEIGHT; a usage fault when it is not one the window can take.</summary>
+    public static (int Width, int Height) ParseSize(string value)
     {
         var parts = value.Split('x', 'X');
         if (parts.Length == 2
