@@ -22,14 +22,40 @@ public sealed class FontSet : IDisposable
 
     readonly LabelFonts? fileMetrics;
 
+    /// <summary>
+    /// Each font file's bytes, read once: the metrics hold them, and every atlas is rasterised from them, where
+    /// reading the file anew for each would leave three and a half megabytes behind each time.
+    /// </summary>
+    readonly Dictionary<string, byte[]?> fileBytes = new(StringComparer.Ordinal);
+
     public FontSet(string? regularFile, string? boldFile, int[] codepoints, GameLog log)
     {
         this.regularFile = regularFile;
         this.boldFile = boldFile ?? regularFile;
         this.codepoints = codepoints;
         requests = new GlyphRequests(codepoints);
-        fileMetrics = ReadMetrics(regularFile, boldFile, log);
+        foreach (var file in new[] { regularFile, boldFile })
+        {
+            if (file != null && !fileBytes.ContainsKey(file))
+            {
+                fileBytes[file] = ReadBytes(file);
+            }
+        }
+
+        fileMetrics = ReadMetrics(regularFile, boldFile, log, file => fileBytes.GetValueOrDefault(file));
         Metrics = fileMetrics ?? BuiltInStandIn;
+    }
+
+    static byte[]? ReadBytes(string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The folder beside the program where the build puts the game's font.</summary>
@@ -49,21 +75,44 @@ public sealed class FontSet : IDisposable
     /// a regular font, or when its file cannot be read as a font (raylib's baked advances then stand in).
     /// Without a bold file of its own, bold is drawn in the regular font.
     /// </summary>
-    public static LabelFonts? ReadMetrics(string? regularFile, string? boldFile, GameLog log)
+    public static LabelFonts? ReadMetrics(string? regularFile, string? boldFile, GameLog log) => ReadMetrics(regularFile, boldFile, log, ReadBytes);
+
+    static LabelFonts? ReadMetrics(string? regularFile, string? boldFile, GameLog log, Func<string, byte[]?> bytesOf)
     {
         if (regularFile == null)
         {
             return null;
         }
 
-        var regular = FontMetrics.ReadFile(regularFile, out var problem);
+        FontMetrics? Read(string file, out string? problem)
+        {
+            var bytes = bytesOf(file);
+            if (bytes == null)
+            {
+                problem = "the file cannot be read";
+                return null;
+            }
+
+            try
+            {
+                problem = null;
+                return FontMetrics.Read(bytes);
+            }
+            catch (InvalidDataException e)
+            {
+                problem = e.Message;
+                return null;
+            }
+        }
+
+        var regular = Read(regularFile, out var problem);
         if (regular == null)
         {
             log.Write($"Font {regularFile}: its widths could not be read ({problem}); texts are laid out by the baked font");
             return null;
         }
 
-        var bold = boldFile == null || boldFile == regularFile ? regular : FontMetrics.ReadFile(boldFile, out problem);
+        var bold = boldFile == null || boldFile == regularFile ? regular : Read(boldFile, out problem);
         if (bold == null)
         {
             log.Write($"Font {boldFile}: its widths could not be read ({problem}); bold texts are laid out in the regular weight");
@@ -219,7 +268,7 @@ public sealed class FontSet : IDisposable
         var made = new List<PreparedFont>();
         foreach (var file in new[] { regularFile, boldFile }.Distinct())
         {
-            if (file != null && PreparedFont.Build(file, size, set) is { } font)
+            if (file != null && fileBytes.GetValueOrDefault(file) is { } data && PreparedFont.Build(file, data, size, set) is { } font)
             {
                 made.Add(font);
             }

@@ -36,18 +36,9 @@ public sealed unsafe class PreparedFont : IDisposable
 
     public int Count => count;
 
-    public static PreparedFont? Build(string file, int size, int[] codepoints)
+    /// <param name="data">The font file's bytes, read once by the font set and shared by every atlas made of it.</param>
+    public static PreparedFont? Build(string file, byte[] data, int size, int[] codepoints)
     {
-        byte[] data;
-        try
-        {
-            data = System.IO.File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-
         fixed (byte* d = data)
         fixed (int* cp = codepoints)
         {
