@@ -19,6 +19,13 @@ public sealed class ClickAreaManager : SavingComponent, IPictureGroups
     const float RightBound = 1147.619f;
     const float RestX = -24.90588f;
 
+    /// <summary>
+    /// Put before both view keys (scene data): empty for the main stage. Every stage saves into the same
+    /// store, so the tutorial and the bonus stage keep their views under keys of their own and a continue
+    /// of the main stage opens where the player left it.
+    /// </summary>
+    public string keyPrefix = "";
+
     public List<ClickAreaInfo> ClickAreaInfos = new();
     public int currentClickAreaInfoId;
     public int previousClickAreaInfoId;
@@ -32,6 +39,11 @@ public sealed class ClickAreaManager : SavingComponent, IPictureGroups
     public readonly Vector3 leftMovePosition = new(LeftBound, 453.0837f, 0f);
 
     public static ClickAreaManager? instance => Registered<ClickAreaManager>.Instance;
+
+    /// <summary>The keys this stage saves its view under.</summary>
+    public string CurrentKeyHere => keyPrefix + CurrentKey;
+
+    public string PreviousKeyHere => keyPrefix + PreviousKey;
 
     SceneObject[]? viewObjects;
 
@@ -105,17 +117,17 @@ public sealed class ClickAreaManager : SavingComponent, IPictureGroups
 
     public override void Save()
     {
-        Write(CurrentKey, currentClickAreaInfoId);
-        Write(PreviousKey, previousClickAreaInfoId);
+        Write(CurrentKeyHere, currentClickAreaInfoId);
+        Write(PreviousKeyHere, previousClickAreaInfoId);
     }
 
     public override void Load()
     {
-        currentClickAreaInfoId = ReadInt(CurrentKey);
-        previousClickAreaInfoId = ReadInt(PreviousKey);
+        currentClickAreaInfoId = ReadInt(CurrentKeyHere);
+        previousClickAreaInfoId = ReadInt(PreviousKeyHere);
     }
 
-    public override IEnumerable<SaveKey> SavedKeys() => new[] { SaveKey.Fixed(CurrentKey), SaveKey.Fixed(PreviousKey) };
+    public override IEnumerable<SaveKey> SavedKeys() => new[] { SaveKey.Fixed(CurrentKeyHere), SaveKey.Fixed(PreviousKeyHere) };
 
     /// <summary>The first view with this id; an id no view has falls back to the first view.</summary>
     public int GetIndexFromClickAreaId(int id)

@@ -5,8 +5,9 @@ using Quillmere.Platform;
 namespace Quillmere.Flow;
 
 /// <summary>
-/// Brings a stage's box and steps to the names it keeps them under now. Until version 1.0.0 the bonus stage
-/// kept its item box and its flags under the main stage's names, so each stage wrote over the other's. On a
+/// Brings a stage's box, steps and view to the names it keeps them under now. Until version 1.0.0 the bonus
+/// stage kept its item box, its flags and its view under the main stage's names, so each stage wrote over
+/// the other's. On a
 /// continue that finds nothing under the new names, the old ones are taken over when they are this stage's:
 /// the view saved with them is one of this stage's views (the stage played last wrote both). Runs at
 /// creation, before the flags and the box read their state.
@@ -44,7 +45,8 @@ public sealed class FormerStageKeys : Component
             return;
         }
 
-        int moved = Move(formerBox, box, slots) + Move(formerFlags, flags, flagCount);
+        int moved = Move(formerBox, box, slots) + Move(formerFlags, flags, flagCount)
+            + MoveOne(ClickAreaManager.CurrentKey, views.CurrentKeyHere) + MoveOne(ClickAreaManager.PreviousKey, views.PreviousKeyHere);
         if (moved > 0)
         {
             Runtime.Log.Write($"FormerStageKeys: took over {moved} saved values from {formerBox} and {formerFlags} as {box} and {flags}");
@@ -70,6 +72,19 @@ public sealed class FormerStageKeys : Component
         }
 
         return moved;
+    }
+
+    /// <summary>The view, when this stage now keeps it under keys of its own and has saved none there yet.</summary>
+    int MoveOne(string from, string to)
+    {
+        var store = Runtime.Preferences;
+        if (from == to || store.HasKey(to) || !store.HasKey(from))
+        {
+            return 0;
+        }
+
+        store.SetInt(to, store.GetInt(from, 0));
+        return 1;
     }
 
     static string Key(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);

@@ -194,7 +194,7 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
         var s = Session!;
         var saved = s.Saved();
         var flags = StageSteps.Flags(s.Runtime);
-        var key = new SituationKey(0, saved.Get(ClickAreaManager.CurrentKey), StageProver.Look(s), StageProver.FlagsHash(flags));
+        var key = new SituationKey(0, saved.Get(prover.ViewKey), StageProver.Look(s), StageProver.FlagsHash(flags));
         bool ending = prover.Facts.IsEnding(s.Runtime, saved);
         var (id, isNew) = prover.Meet(key, saved, prover.Canonical(saved), flags, parent, via, ending);
         if (isNew)

@@ -15,6 +15,9 @@ public sealed class StageProver
     /// <summary>The keys of the view: moving between views changes them and nothing else, and is no progress.</summary>
     internal static readonly string[] ViewKeys = { ClickAreaManager.CurrentKey, ClickAreaManager.PreviousKey };
 
+    /// <summary>The key the stage saves its current view under (a stage may keep its views under a prefix).</summary>
+    internal string ViewKey { get; private set; } = ClickAreaManager.CurrentKey;
+
     readonly object gate = new();
     readonly ISceneSource scenes;
     readonly string sceneName;
@@ -121,7 +124,10 @@ public sealed class StageProver
 
             Facts = StageFacts.Read(runtime);
             BoxKeys = StageItems.Keys();
-            leftOut = ViewKeys.Concat(StageItems.Unread(runtime.CurrentScene!)).ToArray();
+            var views = ClickAreaManager.instance;
+            ViewKey = views?.CurrentKeyHere ?? ClickAreaManager.CurrentKey;
+            var viewKeys = views == null ? ViewKeys : new[] { views.CurrentKeyHere, views.PreviousKeyHere };
+            leftOut = viewKeys.Concat(StageItems.Unread(runtime.CurrentScene!)).ToArray();
             itemsFirst = options.ItemsFirst ? ItemsFirst.For(runtime, BoxKeys) : null;
             Lister = new ActionLister(Facts.Ignored, Book);
             Lister.Sources = ProofSources.For(Lister, options, locksAsWhole);
@@ -590,7 +596,7 @@ public sealed class StageProver
     internal SituationKey KeyOf(ProofSession s)
     {
         var saved = s.Saved();
-        return new SituationKey(ProgressId(Canonical(saved)), saved.Get(ClickAreaManager.CurrentKey), Look(s), FlagsHash(StageSteps.Flags(s.Runtime)));
+        return new SituationKey(ProgressId(Canonical(saved)), saved.Get(ViewKey), Look(s), FlagsHash(StageSteps.Flags(s.Runtime)));
     }
 
     /// <summary>

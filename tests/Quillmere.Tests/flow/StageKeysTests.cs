@@ -38,19 +38,20 @@ public sealed class StageKeysTests : IDisposable
     }
 
     [Fact]
-    public void A_new_bonus_stage_leaves_the_main_stage_s_box_and_steps_as_they_were()
+    public void A_new_bonus_stage_leaves_the_main_stage_s_box_steps_and_view_as_they_were()
     {
-        Store(("gameStatus0", 3), ("gameStatus1", 1), ("ItemBox0", (int)Item.Type.item_1_sock_1), ("Flag0", 1), ("Flag1", 1));
+        Store(("gameStatus0", 3), ("gameStatus1", 1), ("ItemBox0", (int)Item.Type.item_1_sock_1), ("Flag0", 1), ("Flag1", 1), ("currentClickAreaInfoId", 511));
 
         Play(SceneController.BonusStageScene, continues: false);
 
         Assert.Equal((int)Item.Type.item_1_sock_1, t.Prefs.GetInt("ItemBox0"));
         Assert.Equal((1, 1), (t.Prefs.GetInt("Flag0"), t.Prefs.GetInt("Flag1")));
+        Assert.Equal(511, t.Prefs.GetInt("currentClickAreaInfoId"));
         Assert.True(t.Prefs.HasKey("BonusItemBox0") && t.Prefs.HasKey("BonusFlag0"));
         Assert.Equal(0, t.Prefs.GetInt("BonusFlag0", -1));
     }
 
-    // A bonus stage saved by 1.0.0 lies under the main stage's names; the view saved with it tells whose
+    // A bonus stage saved by 1.0.0 lies under the main stage's names, its view too; that view tells whose
     // it is, since the stage played last wrote both.
     [Theory]
     [InlineData(702, true)]
@@ -64,6 +65,7 @@ public sealed class StageKeysTests : IDisposable
         Assert.Equal(takesOver, ItemBox.instance!.ExistsItem(Item.Type.bs_item_1_battery));
         Assert.Equal(takesOver, FlagManagement.instance!.flags[0]);
         Assert.Equal(takesOver ? Battery : 0, t.Prefs.GetInt("BonusItemBox0"));
+        Assert.Equal(takesOver ? 702 : 701, Quillmere.Exploration.ClickAreaManager.instance!.GetClickAreaInfo()!.id);
         Assert.Equal(takesOver ? 1 : 0, t.Log.Count(l => l.StartsWith("FormerStageKeys:", StringComparison.Ordinal)));
     }
 }

@@ -145,11 +145,11 @@ public sealed class TutorialSceneTests : IDisposable
     // The tap takes the can before it gives it back full, so a full box never holds the water back; the key
     // is the one thing a full box makes wait, behind the notice, lying on the flower until room is made.
     // The menu's restart starts the tutorial again from its first card. Neither a tutorial played through
-    // nor its restart touches the box and the steps a main stage in progress has saved.
+    // nor its restart touches the box, the steps and the view a main stage in progress has saved.
     [Fact]
-    public void The_tutorial_and_its_restart_leave_the_main_stage_s_box_and_steps_as_they_were()
+    public void The_tutorial_and_its_restart_leave_the_main_stage_s_box_steps_and_view_as_they_were()
     {
-        var main = new Dictionary<string, int> { ["ItemBox0"] = (int)Item.Type.item_1_sock_1, ["ItemBox1"] = (int)Item.Type.item_5_gas, ["Flag0"] = 1, ["Flag1"] = 1 };
+        var main = new Dictionary<string, int> { ["ItemBox0"] = (int)Item.Type.item_1_sock_1, ["ItemBox1"] = (int)Item.Type.item_5_gas, ["Flag0"] = 1, ["Flag1"] = 1, ["currentClickAreaInfoId"] = 511 };
         foreach (var (key, value) in main)
         {
             t.Prefs.SetInt(key, value);
