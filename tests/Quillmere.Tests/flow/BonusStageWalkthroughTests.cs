@@ -104,7 +104,7 @@ public sealed class BonusStageWalkthroughTests : IDisposable
             pictures);
         Assert.Equal(new[] { SceneController.TitleScene, SceneController.BonusStageScene, SceneController.TitleScene }, scenes);
         Assert.Equal(1, t.Prefs.GetInt("Yard_MusicBox"));
-        Assert.Equal(901, t.Prefs.GetInt("currentClickAreaInfoId"));
+        Assert.Equal(901, t.Prefs.GetInt("Bonus_currentClickAreaInfoId"));
         Assert.Equal((3, 3), (t.Prefs.GetInt("gameStatus0", -1), t.Prefs.GetInt("gameStatus1", -1)));
         Assert.Equal(language, DontDestroyOnNext.language);
         Assert.DoesNotContain(t.Log, l => l.Contains("failed", StringComparison.Ordinal) || l.StartsWith("FlagManagement", StringComparison.Ordinal) || l.StartsWith("EndingControlBonus", StringComparison.Ordinal));
