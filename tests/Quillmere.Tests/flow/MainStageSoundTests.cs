@@ -1,5 +1,7 @@
 using Quillmere.Flow;
+using Quillmere.Inventory;
 using Quillmere.Platform.Content;
+using Quillmere.Tests.Messages;
 using Quillmere.Tests.Platform.Audio;
 using Quillmere.Tests.Platform.Content;
 
@@ -36,6 +38,36 @@ public sealed class MainStageSoundTests : IDisposable
         var pictures = ScriptRun.Play(t, "main_walkthrough.txt", Heard, maxFrames: 30000);
 
         Assert.Equal(Expected, pictures.Where(p => !p.EndsWith(": ", StringComparison.Ordinal)).ToArray());
+    }
+
+    // A cupboard that opens on a tap sounds once as it opens: a tap on it while it stands open does nothing.
+    [Fact]
+    public void The_music_cabinet_creaks_as_it_opens_and_not_while_it_stands_open()
+    {
+        const string Views = TutorialPlayer.Views + "/";
+        var p = new TutorialPlayer(t);
+        DontDestroyOnNext.isLoadGame = false;
+        t.Runtime.Loader.LoadNow("GameScene");
+        t.Frame();
+        OpeningNote.ReadThrough(t);
+        p.Settle();
+        p.Box.SetItemByType(new[] { Item.Type.item_4_Door_Key_2_Room3 });
+        p.CloseCardsAndZoom();
+        p.Key("Left");
+        p.Key("Left");
+        p.Select(Item.Type.item_4_Door_Key_2_Room3);
+        p.Tap(Views + "LivingDoors/MusicDoor/Locked");
+        p.Tap(Views + "LivingDoors/MusicDoor/Enter");
+        p.Key("Right");
+
+        int before = t.Audio.Played.Count(c => c == "se/cupboard");
+        p.Tap(Views + "MusicBells/Cabinet");
+        Assert.True(p.Shown(Views + "MusicBells/Cabinet/Open"));
+        var cabinet = p.Find(Views + "MusicBells/Cabinet").CanvasBounds();
+        t.Runtime.Input.Tap(cabinet.CentreX, cabinet.CentreY + 200);    // on its open shelves, below the handbell
+        p.Settle();
+        Assert.True(p.Shown(Views + "MusicBells/Cabinet/Open"));
+        Assert.Equal(before + 1, t.Audio.Played.Count(c => c == "se/cupboard"));
     }
 
     static readonly string[] Expected =
