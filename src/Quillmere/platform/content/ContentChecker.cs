@@ -37,11 +37,14 @@ public static class ContentChecker
 
         var errors = new List<ContentException>();
         var fit = fonts == null ? null : new TextFitCheck(fonts);
+        var stages = new List<StageKeys>();
         foreach (var scene in folder.IdsUnder(ContentFolder.Scenes, ".yaml"))
         {
             var build = new ContentBuild(folder, clipSource, types, errors);
-            build.Guard(() => SceneChecks.Run(build, new SceneBuilder(build).Build(scene), fit));
+            build.Guard(() => SceneChecks.Run(build, new SceneBuilder(build).Build(scene), fit, stages));
         }
+
+        SceneChecks.CheckAcrossStages(stages);
 
         var shared = new ContentBuild(folder, clipSource, types, errors);
         fit?.RunOverlays(shared);

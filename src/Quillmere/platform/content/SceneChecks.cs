@@ -8,9 +8,17 @@ namespace Quillmere.Platform.Content;
 /// </summary>
 internal static class SceneChecks
 {
-    public static void Run(ContentBuild build, Scene scene, TextFitCheck? fit = null)
+    /// <summary>The scenes a player plays and continues in the one store; the test stages stand apart.</summary>
+    static readonly string[] PlayerStages = { "TutorialScene", "GameScene", "BonusStageScene" };
+
+    public static void Run(ContentBuild build, Scene scene, TextFitCheck? fit = null, List<StageKeys>? stages = null)
     {
-        CheckKeys(build, scene);
+        var savers = CheckKeys(build, scene);
+        if (stages != null && PlayerStages.Contains(scene.Name))
+        {
+            stages.Add(new StageKeys(build, scene.Name, savers));
+        }
+
         var check = new ContentCheck(build, scene);
         foreach (var c in check.All<Component>().ToList())
         {
@@ -27,7 +35,33 @@ internal static class SceneChecks
         fit?.Run(build, check);
     }
 
-    static void CheckKeys(ContentBuild build, Scene scene)
+    /// <summary>
+    /// Two stages may not save under the same key either: the tutorial played halfway through the main
+    /// stage, or the main stage continued after the bonus stage, would write over the other's progress.
+    /// One message for each pair of stages and each component, naming the first key they share.
+    /// </summary>
+    public static void CheckAcrossStages(IReadOnlyList<StageKeys> stages)
+    {
+        for (int i = 0; i < stages.Count; i++)
+        {
+            for (int j = i + 1; j < stages.Count; j++)
+            {
+                var reported = new HashSet<Component>();
+                foreach (var (b, kb) in stages[j].Savers)
+                {
+                    foreach (var (a, ka) in stages[i].Savers)
+                    {
+                        if (ka.Overlaps(kb) && reported.Add(b))
+                        {
+                            stages[j].Build.Report(Fault(stages[j].Build, b, $"{Describe(b)} saves under {kb}, which {Describe(a)} of {stages[i].Scene} also writes ({ka}): stages share one store, so give it a name of its own in {stages[j].Scene}"));
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    static List<(Component Component, SaveKey Key)> CheckKeys(ContentBuild build, Scene scene)
     {
         var savers = new List<(Component Component, SaveKey Key)>();
         foreach (var o in scene.AllObjects())
@@ -58,6 +92,8 @@ internal static class SceneChecks
                 }
             }
         }
+
+        return savers;
     }
 
     static ContentException Fault(ContentBuild build, Component c, string detail)
@@ -68,3 +104,6 @@ internal static class SceneChecks
 
     static string Describe(Component c) => $"{c.GetType().Name} on {c.Owner.Path}";
 }
+
+/// <summary>What one stage scene saves, with the build that reports on its files.</summary>
+internal sealed record StageKeys(ContentBuild Build, string Scene, List<(Component Component, SaveKey Key)> Savers);

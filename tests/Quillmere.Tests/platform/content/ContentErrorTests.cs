@@ -422,6 +422,22 @@ public sealed class ContentErrorTests
         Assert.Empty(content.Check());
     }
 
+    // The player's stages share the store with one another; a test stage may reuse their names.
+    [Fact]
+    public void Two_stages_saving_under_one_key_are_reported_and_a_test_stage_is_left_out()
+    {
+        static string Named(string scene, string lines) => SceneWith(lines).Replace("scene: Bad", "scene: " + scene, StringComparison.Ordinal);
+        using var content = new ContentFolderFixture();
+        content.With("scenes/GameScene.yaml", Named("GameScene", "- { type: Keeper, _name: box, slots: true }"));
+        content.With("scenes/TutorialScene.yaml", Named("TutorialScene", "- { type: Keeper, _name: box3 }"));
+        content.With("scenes/BonusStageScene.yaml", Named("BonusStageScene", "- { type: Keeper, _name: bonusBox, slots: true }"));
+        content.With("scenes/ItemTestScene.yaml", Named("ItemTestScene", "- { type: Keeper, _name: box, slots: true }"));
+
+        Assert.Equal(
+            new[] { "scenes/TutorialScene.yaml:5: Keeper on Canvas saves under box3, which Keeper on Canvas of GameScene also writes (box<n>): stages share one store, so give it a name of its own in TutorialScene" },
+            content.Check());
+    }
+
     [Fact]
     public void A_component_class_name_two_classes_share_is_refused()
     {
