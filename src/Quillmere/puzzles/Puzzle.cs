@@ -44,6 +44,13 @@ public class Puzzle : SavingComponent
     public Item.Type[] itemTypes = Array.Empty<Item.Type>();
     public Item.Type[] deleteItemTypes = Array.Empty<Item.Type>();
 
+    /// <summary>
+    /// The lock's open look (a lid up, a door ajar, the hollow empty): shown once it is solved, after its
+    /// opening has played, and at the start of a continued stage whose lock was solved; hidden otherwise.
+    /// It follows the saved state alone, so a continue shows the same screen as the moment after solving.
+    /// </summary>
+    public SceneObject[] solvedObjects = Array.Empty<SceneObject>();
+
     /// <summary>A lock whose view is hidden before its first frame is still loaded or saved, so a continued stage gets its flag back.</summary>
     protected override bool StartsWhenDisabled => true;
 
@@ -65,6 +72,7 @@ public class Puzzle : SavingComponent
         }
 
         UpdateSlot();
+        SetSolvedLook(isPuzzleEnd);
     }
 
     /// <summary>Solved under the name, rewarded under the name and "r", each position under the name and its number.</summary>
@@ -298,6 +306,32 @@ public class Puzzle : SavingComponent
         puzzleReward = true;
         Save();
         SetFlag();
+        ShowSolvedLookAfterOpening();
+    }
+
+    /// <summary>The open look replaces the opening's last picture as the series ends, or comes at once without one.</summary>
+    void ShowSolvedLookAfterOpening()
+    {
+        if (solvedObjects.Length == 0)
+        {
+            return;
+        }
+
+        if (pictureAnimation != null && Owner.Runtime?.Tasks.IsBusy(pictureAnimation) == true)
+        {
+            pictureAnimation.AfterAction += () => SetSolvedLook(true);
+            return;
+        }
+
+        SetSolvedLook(true);
+    }
+
+    void SetSolvedLook(bool shown)
+    {
+        foreach (var o in solvedObjects)
+        {
+            o?.SetActive(shown);
+        }
     }
 
     protected void SetFlag() => FlagManagement.instance?.SetFlagByName(_name, true);

@@ -12,9 +12,10 @@ public sealed class LockFrameTests
     static readonly Sprite OpenA = new("open_a"), OpenB = new("open_b");
 
     /// <summary>A lock with a two-picture opening animation on a display of its own.</summary>
-    static LockBench WithAnimation(Puzzle puzzle, LockShape shape, bool loadGame = false, MemoryPreferences? prefs = null) =>
+    static LockBench WithAnimation(Puzzle puzzle, LockShape shape, bool loadGame = false, MemoryPreferences? prefs = null, Action<LockBench>? before = null) =>
         new(puzzle, shape, loadGame, prefs, b =>
         {
+            before?.Invoke(b);
             var display = b.Root.AddChild(new SceneObject("Opening"));
             display.AddComponent(new ImageWidget());
             display.SetActive(false);
@@ -299,5 +300,58 @@ public sealed class LockFrameTests
         Assert.Equal(new[] { 1, 0 }, b.Entry);
         b.T.Run(1.1);
         Assert.True(b.Puzzle.isPuzzleEnd);
+    }
+    /// <summary>A lock whose open look ("Open", hidden in the scene) is its solved object, with or without an opening to play first.</summary>
+    static LockBench WithOpenLook(bool animation, bool loadGame = false, MemoryPreferences? prefs = null)
+    {
+        var puzzle = new PuzzlePictureChange { answerArray = new[] { 2, 1 }, itemTypes = InventoryFixture.TypesOf("A") };
+        void AddOpenLook(LockBench b)
+        {
+            var open = b.Root.AddChild(new SceneObject("Open"));
+            open.AddComponent(new ImageWidget());
+            open.SetActive(false);
+            b.Puzzle.solvedObjects = new[] { open };
+        }
+
+        return animation
+            ? WithAnimation(puzzle, new LockShape(2, 2, 3), loadGame, prefs, AddOpenLook)
+            : new LockBench(puzzle, new LockShape(2, 2, 3), loadGame, prefs, AddOpenLook);
+    }
+
+    static bool OpenLookShown(LockBench b) => b.Root.Find("Open")!.ActiveSelf;
+
+    /// <summary>The open look takes over from the opening's last picture and stays; a continue shows it only for a lock saved solved.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Solved_lock_keeps_its_open_look_and_a_continue_shows_the_same(bool animation)
+    {
+        var prefs = new MemoryPreferences();
+        using (var first = WithOpenLook(animation, prefs: prefs))
+        {
+            first.Press(0, 0, 1);
+            first.T.Run(1.1);
+            Assert.True(first.Puzzle.isPuzzleEnd);
+            Assert.Equal(!animation, OpenLookShown(first));
+            first.T.Run(2.2);
+            Assert.False(animation && AnimationShown(first));
+            Assert.True(OpenLookShown(first));
+            first.T.Run(5);
+            Assert.True(OpenLookShown(first));
+        }
+
+        using (var solved = WithOpenLook(animation, loadGame: true, prefs: prefs))
+        {
+            Assert.True(OpenLookShown(solved));
+            solved.T.Run(3);
+            Assert.True(OpenLookShown(solved));
+        }
+
+        prefs.SetInt("TestLock", 0);
+        prefs.SetInt("TestLockr", 0);
+        using var open = WithOpenLook(animation, loadGame: true, prefs: prefs);
+        Assert.False(OpenLookShown(open));
+        using var fresh = WithOpenLook(animation);
+        Assert.False(OpenLookShown(fresh));
     }
 }

@@ -36,6 +36,20 @@ public sealed class TaskScheduler
         return null;
     }
 
+    /// <summary>Whether <paramref name="owner"/> has a task under way: a picture series still playing, say.</summary>
+    public bool IsBusy(Component owner)
+    {
+        foreach (var task in running)
+        {
+            if (task.IsRunning && ReferenceEquals(task.Owner, owner))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void Start(StepTask task)
     {
         // The first step runs at once, inside the caller, as the game's rules expect.
