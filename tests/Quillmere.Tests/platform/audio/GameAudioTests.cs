@@ -31,8 +31,12 @@ public sealed class GameAudioFixture
         "se/cork", "se/peal", "se/tin", "se/switch", "se/cloth", "se/clink", "se/snow", "se/tv", "se/snip", "se/jingle",
     };
 
+    // What a lock's button makes as it is pressed, by kind of lock: a number wheel, a picture dial, a switch,
+    // a frosted pane, a candle of the front door.
+    public static readonly string[] LockEffects = { "se/tick", "se/turn", "se/flick", "se/pane", "se/candle" };
+
     /// <summary>Every effect a player hears as an effect, short and unlike the others; the instruments ring on.</summary>
-    public static IEnumerable<string> AllEffects => Effects.Concat(RoomEffects);
+    public static IEnumerable<string> AllEffects => Effects.Concat(RoomEffects).Concat(LockEffects);
 
     static readonly string[] Scenes = { "TitleScene", "TutorialScene", "GameScene", "BonusStageScene" };
 
@@ -44,7 +48,7 @@ public sealed class GameAudioFixture
     public GameAudioFixture()
     {
         var source = new SynthClipSource(AudioTestContent.GameContentRoot);
-        Clips = Music.Concat(Effects).Concat(Notes).Concat(RoomEffects).AsParallel()
+        Clips = Music.Concat(Effects).Concat(Notes).Concat(RoomEffects).Concat(LockEffects).AsParallel()
             .Select(id => source.Get(id) ?? throw new InvalidOperationException($"no note file for {id}"))
             .ToDictionary(clip => clip.Name);
         Waves = Clips.ToDictionary(c => c.Key, c => c.Value.ToFloats());
@@ -107,7 +111,7 @@ public sealed class GameAudioTests(GameAudioFixture audio, Xunit.Abstractions.IT
         var table = audio.Table;
         output.WriteLine(table.ToString());
 
-        Assert.Equal(GameAudioFixture.Music.Length + GameAudioFixture.Effects.Length + GameAudioFixture.Notes.Length + GameAudioFixture.RoomEffects.Length, table.Rows.Count);
+        Assert.Equal(GameAudioFixture.Music.Length + GameAudioFixture.Effects.Length + GameAudioFixture.Notes.Length + GameAudioFixture.RoomEffects.Length + GameAudioFixture.LockEffects.Length, table.Rows.Count);
         Assert.True(!table.Faults.Any(), string.Join("\n", table.Faults) + "\n\n" + table);
     }
 

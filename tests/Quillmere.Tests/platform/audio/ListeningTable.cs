@@ -59,7 +59,7 @@ public sealed class ListeningTable
             };
         }).ToDictionary(r => r.Id);
 
-        foreach (string id in GameAudioFixture.Music.Concat(GameAudioFixture.Effects).Concat(GameAudioFixture.Notes).Concat(GameAudioFixture.RoomEffects))
+        foreach (string id in GameAudioFixture.Music.Concat(GameAudioFixture.Effects).Concat(GameAudioFixture.Notes).Concat(GameAudioFixture.RoomEffects).Concat(GameAudioFixture.LockEffects))
         {
             rows[id] = measured[id];
         }
