@@ -6,15 +6,16 @@ using Quillmere.Progress;
 namespace Quillmere.Proving;
 
 /// <summary>
-/// The search's one shortcut: where an item lying in reach can be picked up, the search leaves that state of
-/// progress only by picking it up, and leaves the orders in which the player might take it later untried.
-/// Every situation of the state itself is still played. A pick-up commutes with everything else and stays
-/// possible until it is taken, as long as three things hold, which this class checks: the move changes only
-/// the pick-up's own key, its step's flag and the box (<see cref="PickUp"/>); nothing in the stage but the
-/// pick-up itself and drawers that open again names the pick-up or what it lies in, so nothing hides it for
-/// good (<see cref="Eager"/>); and the box never fills, which the searchers check in every situation they
-/// meet (at a full box the search gives the shortcut up and plays every order). The README's "Proving a stage" says why dead ends, hints that can no
-/// longer be done and what is never reached are all still found.
+/// The search's one shortcut: where an item lying in reach was picked up, the search leaves that state of
+/// progress only by that pick-up from the situations that can walk to the item and back, and leaves the orders
+/// in which the player might take it later untried. Every situation of the state itself is still played. A
+/// pick-up commutes with everything else and stays possible until it is taken, as long as three things hold,
+/// which this class checks: the move changes only the pick-up's own key, its step's flag and the box
+/// (<see cref="PickUp"/>); nothing in the stage but the pick-up itself and drawers that open again names the
+/// pick-up or what it lies in, so nothing hides it (<see cref="Eager"/>); and the box has room for it and for
+/// what the other move adds, in either order (<see cref="Roomy"/>; a move without that room is followed). The
+/// README's "Proving a stage" says why dead ends, hints that can no longer be done and what is never reached are
+/// all still found.
 /// </summary>
 internal sealed class ItemsFirst
 {
@@ -84,7 +85,45 @@ internal sealed class ItemsFirst
         return Held(to) == Held(from) + 1 ? taken : null;
     }
 
+    /// <summary>
+    /// The actions with the taps on pick-ups of <see cref="Eager"/> first: where one is in reach the state will be
+    /// left by it, and the sooner it is found the fewer moves out are tried for nothing.
+    /// </summary>
+    public List<PlayerAction> PickUpsFirst(SceneRuntime runtime, List<PlayerAction> actions)
+    {
+        var first = actions.Where(a => a.Kind == ActionKind.Tap && a.Taps.Count == 1 && IsEager(runtime, a.Taps[0].Path)).ToList();
+        return first.Count == 0 ? actions : first.Concat(actions.Where(a => !first.Contains(a))).ToList();
+    }
+
+    bool IsEager(SceneRuntime runtime, string path) =>
+        ActionLister.FindShown(runtime, path)?.GetComponent<ItemObject>() is { } pickUp && flagOf.ContainsKey(pickUp._name);
+
+    /// <summary>
+    /// Whether a move made from one state to another in a state left by a pick-up is made the same way with the
+    /// item in the box: the box has room for the item and for every item the move adds, even if it gives them
+    /// before it takes any (a full box refuses a pick-up and holds a reward back).
+    /// </summary>
+    public bool Roomy(StoreSnapshot from, StoreSnapshot to) => Held(from) + 1 + Added(from, to) <= boxKeys.Count;
+
     int Held(StoreSnapshot saved) => boxKeys.Count(k => saved.Has(k) && saved.Get(k) != 0);
+
+    /// <summary>How many items the box holds in one state and not in the other, counted by type.</summary>
+    int Added(StoreSnapshot from, StoreSnapshot to)
+    {
+        var before = Items(from);
+        int added = 0;
+        foreach (int type in Items(to))
+        {
+            if (!before.Remove(type))
+            {
+                added++;
+            }
+        }
+
+        return added;
+    }
+
+    List<int> Items(StoreSnapshot saved) => boxKeys.Where(k => saved.Has(k) && saved.Get(k) != 0).Select(saved.Get).ToList();
 
     /// <summary>The object and what it lies in, up to the view that holds it.</summary>
     static IEnumerable<SceneObject> Within(SceneObject o)

@@ -26,8 +26,16 @@ internal sealed class ProgressState(int id, StoreSnapshot saved)
     /// <summary>Situations of a held-back state with actions, waiting for it to be released.</summary>
     public List<int> Waiting { get; } = new();
 
-    /// <summary>The first pick-up (by its key) known to lead out of this state, once one is.</summary>
-    public string? FirstPickUp { get; set; }
+    /// <summary>
+    /// The situation a pick-up led to from here, once one did (-1 before), and the situation it was made in:
+    /// the state is then left by that pick-up alone from every situation that can walk to the item and back
+    /// (<see cref="ItemsFirst"/>).
+    /// </summary>
+    public int PickedInto { get; set; } = -1;
+
+    public int PickedFrom { get; set; } = -1;
+
+    public bool Cut => PickedInto >= 0;
 
     /// <summary>Actions of this state's situations not yet played to their end: at none, its moves out are all known.</summary>
     public int Open { get; set; }

@@ -45,7 +45,6 @@ internal sealed class ProofAnalysis(StageProver prover)
             States = prover.States.Count,
             Situations = all.Count,
             HeldBack = prover.States.Count(s => !s.Released),
-            ItemsFirstGivenUp = prover.ItemsFirstGivenUp,
             ActionsTried = run.ActionsTried,
             Seconds = run.Seconds,
             Builds = prover.Sessions,
@@ -155,14 +154,14 @@ internal sealed class ProofAnalysis(StageProver prover)
     /// <summary>
     /// One dead end per state of progress where a player can walk into one: a situation that reaches no ending,
     /// entered from one that still did. What lies behind it is counted, not listed. A situation of a state the
-    /// search held back has not had its actions played, so nothing is said of it.
+    /// search held back, or one left to the state after a pick-up, has not had all its actions played, so nothing is said of it.
     /// </summary>
     List<DeadEnd> DeadEnds(bool[] canEnd, ProofReplay replay, List<string> unsteady)
     {
         var entrances = new Dictionary<int, int>();
         for (int s = 0; s < all.Count; s++)
         {
-            if (canEnd[s] || distance[s] == int.MaxValue || !all[s].Progress.Released || (previous[s] >= 0 && !canEnd[previous[s]]))
+            if (canEnd[s] || distance[s] == int.MaxValue || !all[s].Claimed || (previous[s] >= 0 && !canEnd[previous[s]]))
             {
                 continue;
             }
@@ -220,7 +219,7 @@ internal sealed class ProofAnalysis(StageProver prover)
         {
             var here = all[s];
             int hint = here.HintStep;
-            if (canEnd[s] && !here.Ending && here.Progress.Released && hint >= 0 && hint < here.Flags.Length && !here.Flags[hint])
+            if (canEnd[s] && !here.Ending && here.Claimed && hint >= 0 && hint < here.Flags.Length && !here.Flags[hint])
             {
                 if (!showing.TryGetValue(hint, out var list))
                 {

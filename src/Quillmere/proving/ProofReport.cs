@@ -13,8 +13,6 @@ public sealed class ProofReport
     /// <summary>States met only by a move the search left for a pick-up (items taken first), and not played.</summary>
     public int HeldBack { get; init; }
 
-    /// <summary>Why the search stopped taking items first part way (a full item box), or empty.</summary>
-    public string ItemsFirstGivenUp { get; init; } = "";
     public required long ActionsTried { get; init; }
     public required double Seconds { get; init; }
 

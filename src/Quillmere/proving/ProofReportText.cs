@@ -32,11 +32,6 @@ public static class ProofReportText
             s.Append(c, $"  items taken first: {r.HeldBack} of those states were met by a move left for a pick-up, and not played\n");
         }
 
-        if (r.ItemsFirstGivenUp.Length > 0)
-        {
-            s.Append(c, $"  items taken first: {r.ItemsFirstGivenUp}\n");
-        }
-
         Section(s, "Dead ends (no ending can be reached after them)", r.DeadEnds, d =>
             string.Create(c, $"after {d.Path.Actions.Count} actions: {d.What}; {d.Situations} situations behind it{File(d.Path, files)}") + Steps(d.Path));
         Section(s, "Hints that name a step which can no longer be done", r.HintProblems, h =>

@@ -201,16 +201,11 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
         {
             var held = StageItems.Held(s.Runtime).ToList();
             prover.Coverage.Saw(held, flags);
-            if (held.Count > 0 && held.Count >= prover.BoxKeys.Count)
-            {
-                prover.BoxFull(via?.Label ?? "the new game");
-            }
-
             var (actions, shown) = prover.Lister.List(s);
             prover.Coverage.Shown(shown);
 
             // An ending is where the proof of a way stops: its controls count as shown, and are not tapped.
-            prover.Listed(id, ending ? new List<PlayerAction>() : actions);
+            prover.Listed(id, ending ? new List<PlayerAction>() : prover.Ordered(s, actions));
         }
 
         return id;

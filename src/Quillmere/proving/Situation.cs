@@ -54,6 +54,18 @@ internal sealed class Situation(int id, SituationKey key, int[] leftOut, Progres
         }
     }
 
+    /// <summary>
+    /// Whether the moves out of this situation are left to the state after a pick-up: the player can walk from
+    /// here to the item, take it and walk back, and every move made here is made there too.
+    /// </summary>
+    public bool Covered { get; set; }
+
+    /// <summary>Whether the search has played this situation through, so that its dead ends and hints are claimed.</summary>
+    public bool Claimed => Progress.Released && !Covered;
+
+    /// <summary>The situations of the same state known to lead here.</summary>
+    public List<int> FromSameState { get; } = new();
+
     public void List(List<PlayerAction> actions)
     {
         Actions = actions;

@@ -186,9 +186,23 @@ public sealed class StageProver
         lock (gate)
         {
             situations[from].Outcome[action] = to;
-            if (itemsFirst != null)
+            if (itemsFirst == null)
             {
-                Arrived(situations[from].Progress, situations[to].Progress);
+                return;
+            }
+
+            var state = situations[from].Progress;
+            if (state == situations[to].Progress)
+            {
+                situations[to].FromSameState.Add(from);
+            }
+            else if (!state.Cut && itemsFirst.PickUp(state.Saved, situations[to].Progress.Saved) != null)
+            {
+                // A pick-up: the state after it is played at once; the rest of this state's moves out wait
+                // until every situation of it is played, to see which of them can walk to the item and back.
+                state.PickedInto = to;
+                state.PickedFrom = from;
+                Release(situations[to].Progress);
             }
         }
     }
@@ -339,59 +353,62 @@ public sealed class StageProver
     }
 
     /// <summary>
-    /// Every move out of a state is known: where an item can be picked up, the search goes on from the first
-    /// such pick-up (by its key) alone, else from every state the moves lead to. A state whose situations grow
-    /// later (met again from elsewhere) is decided again, which can only release more.
+    /// Every move out of a state is known, as every situation of it has been played. With no pick-up among them,
+    /// the search goes on from every state they lead to. Where an item was picked up, it goes on only from the
+    /// situations the item cannot be walked to and back from within the state (past a one-way passage): from
+    /// the others the player may take the item, walk back, and make the same move with the item in the box, to
+    /// the same end, and that is played in the state after the pick-up (<see cref="ItemsFirst"/>). A state
+    /// whose situations grow later (met again from elsewhere) is decided again, which can only release more.
     /// </summary>
     void Decide(ProgressState state)
     {
-        if (itemsFirst == null)
-        {
-            return;
-        }
-
+        var round = state.Cut ? RoundTrip(state) : new HashSet<int>();
         var next = new SortedDictionary<int, ProgressState>();
         foreach (int m in state.Members)
         {
+            bool covered = round.Contains(m);
+            situations[m].Covered = covered;
             foreach (var (_, to) in situations[m].Edges)
             {
                 var target = situations[to].Progress;
-                if (target != state)
+                if (target != state && (!covered || !itemsFirst!.Roomy(state.Saved, target.Saved)))
                 {
                     next[target.Id] = target;
                 }
             }
         }
 
-        var pickUps = next.Values
-            .Select(t => (State: t, Item: itemsFirst!.PickUp(state.Saved, t.Saved)))
-            .Where(p => p.Item != null)
-            .OrderBy(p => p.Item, StringComparer.Ordinal)
-            .ToList();
-        foreach (var t in pickUps.Count > 0 ? pickUps.Take(1).Select(p => p.State) : next.Values)
+        foreach (var t in next.Values)
         {
             Release(t);
         }
     }
 
-    /// <summary>
-    /// A move from one state to another, just made: a searcher stands in the new state, and going back costs a
-    /// new start of the stage. A pick-up that comes first of those known from its state is followed at once,
-    /// as it will most likely be the one followed; the decision once the state is done only adds to that.
-    /// </summary>
-    void Arrived(ProgressState from, ProgressState to)
+    /// <summary>The situations of a state left by a pick-up that lead to the pick-up's situation and back, by moves within the state.</summary>
+    HashSet<int> RoundTrip(ProgressState state)
     {
-        if (to.Released || from == to)
+        var there = Within(state, state.PickedFrom, s => situations[s].Edges.Select(e => e.To));
+        var back = Within(state, state.PickedFrom, s => situations[s].FromSameState);
+        there.IntersectWith(back);
+        return there;
+    }
+
+    HashSet<int> Within(ProgressState state, int from, Func<int, IEnumerable<int>> step)
+    {
+        var seen = new HashSet<int> { from };
+        var queue = new Queue<int>(seen);
+        while (queue.Count > 0)
         {
-            return;
+            foreach (int next in step(queue.Dequeue()))
+            {
+                if (situations[next].Progress == state && seen.Add(next))
+                {
+                    queue.Enqueue(next);
+                }
+            }
         }
 
-        var item = itemsFirst!.PickUp(from.Saved, to.Saved);
-        if (item != null && (from.FirstPickUp == null || string.CompareOrdinal(item, from.FirstPickUp) <= 0))
-        {
-            from.FirstPickUp = item;
-            Release(to);
-        }
+        return seen;
     }
 
     void Release(ProgressState state)
@@ -410,36 +427,11 @@ public sealed class StageProver
 
         state.Waiting.Clear();
         Monitor.PulseAll(gate);
-        if (state.Open == 0)
+        if (state.Open == 0 && itemsFirst != null)
         {
             Decide(state);
         }
     }
-
-    /// <summary>
-    /// A situation with the item box full: a pick-up may be refused there, so taking items first no longer
-    /// stands for every order. It is given up: every state held back is played, and every state met from here.
-    /// </summary>
-    internal void BoxFull(string how)
-    {
-        lock (gate)
-        {
-            if (itemsFirst == null)
-            {
-                return;
-            }
-
-            itemsFirst = null;
-            ItemsFirstGivenUp = $"given up when the item box filled up ({how}): every order was played from there";
-            foreach (var state in stateList)
-            {
-                Release(state);
-            }
-        }
-    }
-
-    /// <summary>Why the search stopped taking items first, when it did.</summary>
-    internal string ItemsFirstGivenUp { get; private set; } = "";
 
     internal void Broke(int from, PlayerAction action)
     {
@@ -505,6 +497,18 @@ public sealed class StageProver
 
             return (s.Id, true);
         }
+    }
+
+    /// <summary>The actions of a situation in the order the search takes them: with items taken first, the pick-ups first.</summary>
+    internal List<PlayerAction> Ordered(ProofSession session, List<PlayerAction> actions)
+    {
+        ItemsFirst? rules;
+        lock (gate)
+        {
+            rules = itemsFirst;
+        }
+
+        return rules == null ? actions : rules.PickUpsFirst(session.Runtime, actions);
     }
 
     internal void Listed(int id, List<PlayerAction> actions)

@@ -58,7 +58,7 @@ public sealed class ItemsFirstTests
         var every = stage.Prove(new ProofOptions { ItemsFirst = false });
         var first = stage.Prove();
 
-        Assert.True(first.HeldBack > 0);
+        Assert.True(first.Situations < every.Situations, $"{first.Situations} situations met of {every.Situations}");
         Assert.True(first.States - first.HeldBack < every.States, $"{first.States - first.HeldBack} played of {every.States}");
         Assert.Equal(every.DeadEnds.Select(d => d.Path.Saved), first.DeadEnds.Select(d => d.Path.Saved));
         Assert.Equal(every.HintProblems.Select(h => h.Step), first.HintProblems.Select(h => h.Step));
@@ -66,17 +66,78 @@ public sealed class ItemsFirstTests
         Assert.Equal(every.StepsNeverDone, first.StepsNeverDone);
     }
 
+    // The hall holds a mitten and a trapdoor down to the cellar, with no way back up. In the cellar lies a lump
+    // of coal, and the stove there takes it and then blocks the door out for good: a dead end that lies past the
+    // one-way trapdoor, in states a player can reach only without the mitten.
+    static ProofStage Cellar()
+    {
+        var (managers, files) = ProofStage.Steps("Mitten", "Coal", "Stove");
+        var hall = ProofStage.PickUp("Mitten", "Mitten", Mitten, -300, 300) + "\n" + ProofStage.TapArea("Trapdoor", 0, -300, "PlayerMove.ClickAreaMove", 0);
+        var cellar = string.Join("\n",
+            ProofStage.PickUp("Coal", "Coal", Key, 300, 300),
+            ProofStage.Hotspot("Stove", Key, -300, 300, hides: "../Door"),
+            ProofStage.TapArea("Door", 0, -300, "PlayerMove.ClickRoomMove", 0));
+        var views = new[]
+        {
+            new FixtureView("Hall", 1, Moves: new[] { 5 }, Children: hall),
+            new FixtureView("Cellar", 5, Moves: new[] { 3 }, Children: cellar),
+            new FixtureView("Outside", 3),
+        };
+        return new ProofStage(start: 1, ending: Views + "Outside", views, managers, files);
+    }
+
     [Fact]
-    public void A_box_that_fills_up_gives_taking_items_first_up_and_the_dead_end_is_still_found()
+    public void A_dead_end_past_a_one_way_passage_from_a_state_left_by_a_pick_up_is_still_found()
+    {
+        using var stage = Cellar();
+        var report = stage.Prove();
+
+        Assert.True(report.Complete, ProofReportText.Write(report));
+        Assert.All(report.DeadEnds, d => Assert.Equal($"use {Key} on {Views}Cellar/Stove", d.Path.Actions[^1].Label));
+        var without = Assert.Single(report.DeadEnds, d => d.Path.Actions.All(a => a.Label != $"tap {Views}Hall/Mitten"));
+        var saved = stage.Replay(without.Path.Script);
+        Assert.Equal((1, 0), (saved.Get("Stove"), saved.Has("Mitten") ? saved.Get("Mitten") : 0));
+    }
+
+    [Fact]
+    public void A_box_that_fills_up_keeps_the_moves_out_it_has_no_room_for_and_the_dead_end_is_still_found()
     {
         // Two places in the box: with the key and the mitten both held, a third item would be refused.
         using var stage = Hall(box: "          ItemBox: { slots: [../ItemBox/Slot0, ../ItemBox/Slot1] }\n");
         var report = stage.Prove();
 
         Assert.True(report.Complete, ProofReportText.Write(report));
-        Assert.Contains("the item box filled up", report.ItemsFirstGivenUp);
-        Assert.Equal(0, report.HeldBack);
         var dead = Assert.Single(report.DeadEnds);
         Assert.Equal($"use {Key} on {Views}Hall/Door", dead.Path.Actions[^1].Label);
+    }
+
+    // A box of two places. The hall holds a key, a mitten and a cup; the key opens a cupboard with a lump of coal
+    // in it, and the porch takes the mitten to show the way out. A player who takes the key and the cup, opens
+    // the cupboard and takes the coal holds a cup and coal for good and can never take the mitten: a dead end
+    // that only a box with no room for one more item walks into.
+    [Fact]
+    public void A_move_the_box_has_no_room_for_after_a_pick_up_is_followed_and_its_dead_end_found()
+    {
+        var (managers, files) = ProofStage.Steps("Key", "Mitten", "Cup", "Cupboard", "Coal", "Porch");
+        managers += "          ItemBox: { slots: [../ItemBox/Slot0, ../ItemBox/Slot1] }\n";
+        var coal = ProofStage.PickUp("Coal", "Coal", "item_6_lighter", 300, -350);
+        var porch = ProofStage.Hotspot("Porch", Mitten, -300, -350, shows: "../Exit");
+        var hall = string.Join("\n",
+            ProofStage.PickUp("Key", "Key", Key, -300, 300),
+            ProofStage.PickUp("Mitten", "Mitten", Mitten, 0, 300),
+            ProofStage.PickUp("Cup", "Cup", "item_44_pan", 300, 300),
+            ProofStage.Hotspot("Cupboard", Key, 0, -50, shows: "../Coal"),
+            coal.Insert(coal.IndexOf('\n'), "\n  active: false"),
+            porch,
+            ProofStage.TapArea("Exit", 0, -650, "PlayerMove.ClickRoomMove", 0, shown: false));
+        var views = new[] { new FixtureView("Hall", 1, Moves: new[] { 3 }, Children: hall), new FixtureView("Outside", 3) };
+        using var stage = new ProofStage(start: 1, ending: Views + "Outside", views, managers, files);
+        var report = stage.Prove();
+
+        Assert.True(report.Complete, ProofReportText.Write(report));
+        Assert.NotEmpty(report.DeadEnds);
+        Assert.All(report.DeadEnds, d => Assert.DoesNotContain(d.Path.Actions, a => a.Label == $"tap {Views}Hall/Mitten"));
+        var saved = stage.Replay(report.DeadEnds[0].Path.Script);
+        Assert.Equal((1, 1, 0), (saved.Get("Cup"), saved.Get("Coal"), saved.Has("Mitten") ? saved.Get("Mitten") : 0));
     }
 }

@@ -50,7 +50,7 @@ public sealed class ReadyStageTests
 
         var clock = Stopwatch.StartNew();
         var source = new ContentSceneSource(RepoContent.Folder, new SilentClips(RepoContent.Folder));
-        var report = new StageProver(source, scene, new ProofOptions { MaxSeconds = 900, WallClock = () => clock.Elapsed.TotalSeconds }).Prove();
+        var report = new StageProver(source, scene, new ProofOptions { MaxSeconds = 900, Workers = Environment.ProcessorCount, WallClock = () => clock.Elapsed.TotalSeconds }).Prove();
         Assert.True(report.Passed, ProofReportText.Write(report));
 
         var walkthrough = report.Walkthrough!;
