@@ -1,3 +1,4 @@
+using Quillmere.Exploration;
 using Quillmere.Inventory;
 using Quillmere.Platform;
 using Quillmere.Progress;
@@ -7,7 +8,8 @@ namespace Quillmere.Placement;
 /// <summary>
 /// Hotspots that complete together (the stockings on the mantel, the ornaments on the tree): once every
 /// one is ended, a check swaps the group's pictures, takes the listed items from the box and sets the
-/// group's flag. Its log lines record every start, save and load.
+/// group's flag. Its log lines record every start, save and load. A group may sound as it completes: its
+/// picture animation starts then, and not when a continued stage shows the group complete.
 /// </summary>
 public sealed class PutItemManager : SavingComponent
 {
@@ -18,6 +20,7 @@ public sealed class PutItemManager : SavingComponent
     [RuntimeState]
     public bool isEnd;
     public List<Item.Type> deleteItemTypes = new();
+    public PictureAnimation? pictureAnimation;
 
     /// <summary>A group in a view hidden before it started still loads, so its flag is there for the hints.</summary>
     protected override bool StartsWhenDisabled => true;
@@ -70,6 +73,7 @@ public sealed class PutItemManager : SavingComponent
         FlagManagement.instance?.SetFlagByName(_name, true);
         isEnd = true;
         Save();
+        pictureAnimation?.StartAnimation();
     }
 
     public void SetActiveGameObject(SceneObject[] list, bool active) => RoomPictures.SetActive(list, active);

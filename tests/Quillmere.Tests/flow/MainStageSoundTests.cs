@@ -91,8 +91,8 @@ public sealed class MainStageSoundTests : IDisposable
         "main_402.png: train rocking",
         "main_321.png: place place peal",
         "main_112_paper.png: spare5",
-        "main_111.png: cloth cloth",
-        "main_141_lit.png: clink clink clink clink",
+        "main_111.png: cloth cloth cupboard",
+        "main_141_lit.png: clink clink clink clink spare5",
         "main_141.png: snip",
         "main_241_cake.png: drawer cork cupboard",
         "main_231.png: cupboard",
@@ -103,6 +103,6 @@ public sealed class MainStageSoundTests : IDisposable
         "main_501.png: door",
         "main_521.png: cupboard",
         "main_531.png: cloth switch",
-        "main_501_welcome.png: jingle cloth",
+        "main_501_welcome.png: jingle cloth cupboard",
     };
 }

@@ -19,6 +19,7 @@ public sealed class PutItemManagerTests : IDisposable
             y = s.Add(new PutItem(), "Y", "B");
             z = s.Add(new PutItem(), "Z", "C");
             group = s.Group("Group", "DGE", x, y, z);
+            group.pictureAnimation = s.Inventory.Managers().AddComponent(new Quillmere.Exploration.PictureAnimation { soundSEId = 4 });
         }, prefs);
     }
 
@@ -100,5 +101,29 @@ public sealed class PutItemManagerTests : IDisposable
         group.putItems.Clear();
         group.PutItemCheck();
         Assert.True(group.isEnd);
+    }
+
+    // The group's sound is its completing, heard once: not at a check before, nor after, nor when a continued
+    // stage shows the group already complete.
+    [Fact]
+    public void A_group_sounds_once_as_it_completes_and_not_when_it_comes_back_complete()
+    {
+        Stage();
+        f.Inventory.Fill("ABC");
+        f.Put(x);
+        f.Put(y);
+        group.PutItemCheck();
+        f.Put(z);
+        Assert.DoesNotContain("se/4", f.Inventory.Played);
+        group.PutItemCheck();
+        group.PutItemCheck();
+        Assert.Single(f.Inventory.Played, c => c == "se/4");
+
+        var prefs = f.Prefs;
+        f.Dispose();
+        Stage(loadGame: true, prefs: prefs);
+        f.Run(1);
+        Assert.True(group.isEnd);
+        Assert.DoesNotContain("se/4", f.Inventory.Played);
     }
 }
