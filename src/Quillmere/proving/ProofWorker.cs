@@ -6,7 +6,8 @@ namespace Quillmere.Proving;
 /// One searcher of a proof, on a thread of its own with a copy of the stage of its own: it takes the next
 /// action where it stands while there is one, and otherwise goes to a situation with actions left, along
 /// the ways known when one is a few steps away, else by starting the stage again: a continue of the saved
-/// game when that gives the very situation, or the way it was first found, played again.
+/// game when that gives the very situation or one a few known steps from it, or the way it was first found,
+/// played again.
 /// </summary>
 internal sealed class ProofWorker(StageProver prover) : IDisposable
 {
@@ -139,7 +140,7 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
     /// Brings the session to situation <paramref name="id"/>: by a continue when that gives it, else by the way
     /// it was found. False when the way no longer leads there.
     /// </summary>
-    bool Reach(int id)
+    bool Reach(int id, bool sought = true)
     {
         var target = prover.At(id);
         if (target.Parent < 0)
@@ -155,19 +156,33 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
             return true;
         }
 
-        if (target.ContinueLike != false)
+        // A continue of the saved game gives the very situation, or (for the situation sought) one of its state
+        // from which a few known steps lead there (a drawer opened, an item selected): far cheaper than the way
+        // from a new game, which is played only when neither does.
+        if (target.ContinueLike != false || sought)
         {
             Open(prover.SavedOf(target));
             Rest("a continue");
-            target.ContinueLike = prover.KeyOf(Session!) == target.Key;
-            if (target.ContinueLike == true)
+            var key = prover.KeyOf(Session!);
+            target.ContinueLike ??= key == target.Key;
+            if (key == target.Key)
             {
                 current = id;
                 return true;
             }
+
+            int landed = sought ? prover.Known(key) : -1;
+            if (landed >= 0 && prover.WayBetween(landed, id, MaxWalk) is { } way)
+            {
+                current = landed;
+                if (way.All(step => Replay(step.Action, step.To)))
+                {
+                    return true;
+                }
+            }
         }
 
-        return Reach(target.Parent) && Replay(target.Via!, id);
+        return Reach(target.Parent, sought: false) && Replay(target.Via!, id);
     }
 
     /// <summary>Takes a known action again and checks that it leads where it led before.</summary>

@@ -238,7 +238,27 @@ public sealed class StageProver
         }
     }
 
-    (int Target, List<(PlayerAction Action, int To)> Way)? Nearest(int from, int maxSteps)
+    (int Target, List<(PlayerAction Action, int To)> Way)? Nearest(int from, int maxSteps) => Way(from, maxSteps, to => situations[to].Open);
+
+    /// <summary>A shortest known way from one situation to another, of at most <paramref name="maxSteps"/> actions; null when none is known.</summary>
+    internal List<(PlayerAction Action, int To)>? WayBetween(int from, int to, int maxSteps)
+    {
+        lock (gate)
+        {
+            return Way(from, maxSteps, s => s == to)?.Way;
+        }
+    }
+
+    /// <summary>The situation a key names when it has been met, else -1.</summary>
+    internal int Known(SituationKey key)
+    {
+        lock (gate)
+        {
+            return byKey.TryGetValue(key, out int id) ? id : -1;
+        }
+    }
+
+    (int Target, List<(PlayerAction Action, int To)> Way)? Way(int from, int maxSteps, Func<int, bool> goal)
     {
         var prev = new Dictionary<int, (int Prev, PlayerAction? Via)> { [from] = (-1, null) };
         var frontier = new List<int> { from };
@@ -257,7 +277,7 @@ public sealed class StageProver
                     }
 
                     prev[to] = (s, action);
-                    if (situations[to].Open)
+                    if (goal(to))
                     {
                         var way = new List<(PlayerAction, int)>();
                         for (int at = to; at != from; at = prev[at].Prev)
