@@ -16,6 +16,12 @@ public class PictureAnimation : Component
     public int waitTime = 1;
     public int soundSEId = -1;
 
+    /// <summary>
+    /// Pictures of the view that are the thing the series shows moving (the toy train on its track): they
+    /// stand aside while the series plays, so the thing is not seen twice, and come back when it ends.
+    /// </summary>
+    public SceneObject[] hiddenWhilePlaying = Array.Empty<SceneObject>();
+
     public virtual void StartAnimation()
     {
         if (displayObject != null)
@@ -29,6 +35,7 @@ public class PictureAnimation : Component
 
             displayObject.SetActive(true);
             image.sprite = animationSprite[0];
+            SetStandingAside(false);
             StartTask(DelayAnimation());
         }
 
@@ -61,7 +68,16 @@ public class PictureAnimation : Component
 
         AfterActionStart();
         displayObject?.SetActive(false);
+        SetStandingAside(true);
         GameControler.instance?.PermitPlayerControl();
+    }
+
+    void SetStandingAside(bool shown)
+    {
+        foreach (var picture in hiddenWhilePlaying)
+        {
+            picture?.SetActive(shown);
+        }
     }
 
     public void AfterActionStart() => AfterAction.InvokeAndReset(this, "after the animation");

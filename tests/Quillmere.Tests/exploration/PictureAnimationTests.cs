@@ -81,6 +81,26 @@ public sealed class PictureAnimationTests : IDisposable
         Assert.Single(ran);
     }
 
+    // The toy train that runs in the series is not also standing on its track while it runs.
+    [Fact]
+    public void A_picture_standing_aside_is_hidden_from_the_first_picture_to_the_last_and_back_when_the_display_goes()
+    {
+        var still = stage.Canvas.AddChild(new SceneObject("Still"));
+        series.hiddenWhilePlaying = new[] { still };
+        series.AfterAction += () => ran.Add($"reward, still shown {still.ActiveSelf}");
+        series.StartAnimation();
+
+        var timeline = new List<string> { $"{Shown}:{still.ActiveSelf}" };
+        for (int second = 1; second <= 4; second++)
+        {
+            Quarters(4);
+            timeline.Add($"{Shown ?? "-"}:{still.ActiveSelf}");
+        }
+
+        Assert.Equal(new[] { "a:False", "b:False", "c:False", "-:True", "-:True" }, timeline);
+        Assert.Equal(new[] { "reward, still shown False" }, ran);
+    }
+
     [Fact]
     public void Wait_time_zero_finishes_inside_start_before_its_sound_and_a_later_callback_waits_for_the_next_one()
     {
