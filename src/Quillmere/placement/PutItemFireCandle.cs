@@ -5,7 +5,8 @@ namespace Quillmere.Placement;
 
 /// <summary>
 /// The candelabra: once the burning lighter is placed its six candles light one by one in a fixed order,
-/// which is itself the clue to a later lock, and go out again.
+/// which is itself the clue to a later lock, and go out again. Its animation is never played: its sound
+/// (when it has one) is heard as each candle catches.
 /// </summary>
 public sealed class PutItemFireCandle : PutItem
 {
@@ -32,6 +33,10 @@ public sealed class PutItemFireCandle : PutItem
             else
             {
                 displayObjects[candle].SetActive(true);
+                if (pictureAnimation is { soundSEId: >= 0 } lighting)
+                {
+                    MusicManager.instance?.PlaySE(lighting.soundSEId);
+                }
             }
 
             yield return MyWaitForSeconds.wait;

@@ -1,6 +1,7 @@
 using Quillmere.Exploration;
 using Quillmere.Inventory;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 using Quillmere.Progress;
 
 namespace Quillmere.Placement;
@@ -15,6 +16,12 @@ public sealed class PutItemGetItem : PutItem
     public const string RetryLine = "Update_1";
 
     public List<Item.Type> rewardItemTypes = new();
+
+    /// <summary>
+    /// The effect heard as the hotspot is used (the cake cut), for one without an animation to sound it;
+    /// the reward still comes a second later, with the input locked meanwhile. None when below 0.
+    /// </summary>
+    public int soundSEId = -1;
     [RuntimeState]
     public bool isFirstLoadProcess;
 
@@ -25,6 +32,11 @@ public sealed class PutItemGetItem : PutItem
         // Used before its first active frame (in the frame its close-up opened): what that frame's load
         // would read back is what the hotspot holds already, and its retry would give the reward twice.
         isFirstLoadProcess = true;
+        if (soundSEId >= 0)
+        {
+            MusicManager.instance?.PlaySE(soundSEId);
+        }
+
         if (pictureAnimation != null)
         {
             pictureAnimation.AfterAction += EndProcess;
@@ -70,6 +82,17 @@ public sealed class PutItemGetItem : PutItem
         delay.delayAction += GiveReward;
         Save();
         delay.DelayActionStart();
+    }
+
+    /// <summary>The effect heard on use is one of the scene's effects.</summary>
+    protected internal override void CheckContent(ContentCheck check)
+    {
+        base.CheckContent(check);
+        var music = check.All<MusicManager>().FirstOrDefault();
+        if (soundSEId >= 0 && music != null && soundSEId >= music.clips.Length)
+        {
+            check.Fault(this, $"soundSEId {soundSEId} names no effect: the scene has {music.clips.Length} (0 to {music.clips.Length - 1})");
+        }
     }
 
     /// <summary>An all-placed hotspot stays open at load: its reward is retried at its first frame.</summary>

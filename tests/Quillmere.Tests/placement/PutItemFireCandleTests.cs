@@ -39,6 +39,25 @@ public sealed class PutItemFireCandleTests : IDisposable
         Assert.True(candles.hiddenObjects[0].ActiveSelf); // the candles' hotspot runs no end process
     }
 
+    // The candles' animation is never played; its sound is heard once as each candle catches, and not as they go out.
+    [Fact]
+    public void With_a_sound_each_candle_is_heard_as_it_lights()
+    {
+        candles.pictureAnimation = f.Inventory.Managers().AddComponent(new Quillmere.Exploration.PictureAnimation { soundSEId = 4 });
+        f.Inventory.Fill("X");
+        f.Put(candles);
+
+        int Heard() => f.Inventory.Played.Count(c => c == "se/4");
+        var heard = new List<string> { $"{Lit()}:{Heard()}" };
+        for (int second = 1; second <= 7; second++)
+        {
+            f.Run(1);
+            heard.Add($"{Lit()}:{Heard()}");
+        }
+
+        Assert.Equal(new[] { "2:1", "25:2", "125:3", "1245:4", "01245:5", "012345:6", "012345:6", ":6" }, heard);
+    }
+
     [Fact]
     public void A_continue_shows_an_ended_candelabra_with_all_its_candles()
     {

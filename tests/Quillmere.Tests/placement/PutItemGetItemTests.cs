@@ -41,6 +41,25 @@ public sealed class PutItemGetItemTests : IDisposable
         Assert.DoesNotContain(PutItemGetItem.RetryLine, s.Log);
     }
 
+    // A hotspot with no animation of its own (the cake cut) sounds as it is used, and that changes nothing of its wait.
+    [Fact]
+    public void A_sound_on_use_is_heard_at_once_and_the_reward_still_comes_a_second_later_with_the_input_locked_until_then()
+    {
+        var s = Stage();
+        kettle.soundSEId = 3;
+        s.Inventory.Fill("AB");
+        s.Put(kettle);
+        Assert.Single(s.Inventory.Played, c => c == "se/3");
+
+        s.Run(0.9);
+        Assert.True(s.Locked);
+        Assert.Equal("B", s.Inventory.Contents);
+        s.Run(0.2);
+        Assert.Equal("BDE", s.Inventory.Contents);
+        Assert.False(s.Locked);
+        Assert.Single(s.Inventory.Played, c => c == "se/3");
+    }
+
     [Fact]
     public void With_the_box_full_it_shows_the_notice_opens_again_and_a_continue_with_room_gives_the_reward_at_its_first_frame()
     {
