@@ -71,7 +71,7 @@ public static class GameWindow
         StartupTrace.Mark("audio");
         var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
         preparer.KeepRasters(rasters, expectedScale);
-        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log, sceneName));
+        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log, sceneName, warm ? SvgSpritePreparer.WarmUp : null));
         var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
