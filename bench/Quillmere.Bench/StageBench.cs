@@ -24,8 +24,7 @@ public sealed class StageBench
     /// From the release of the title's start control (the frame that writes "NextGameScene:isLoaded=") to the
     /// first presented frame of "GameScene", whose pictures are drawn in that frame, at <paramref name="size"/>;
     /// real time, frames uncapped. The same runs give the peak memory after the switch; runs that then tour
-    /// the stage (the moves of tests/scripts/stage_moves.txt and round the kitchen's walls) give the peak after
-    /// the tour, and how many pictures the window had to rasterise itself because no worker had them ready.
+    /// every view of the stage (the route of tools/main-stage-tour.txt) give the peak after the tour, and how many pictures the window had to rasterise itself because no worker had them ready.
     /// </summary>
     public IEnumerable<Figure> SceneSwitch(string startControl, WindowSize size)
     {
@@ -41,7 +40,7 @@ public sealed class StageBench
         var late = new List<double>();
         var visited = 0;
         string? failure = null;
-        var tour = TourScript();
+        var (tour, tourOptions) = Tour();
         for (var i = 0; i < options.Runs; i++)
         {
             var run = host.Launch(new[] { "--size", size.ToString() },
@@ -63,7 +62,9 @@ public sealed class StageBench
                 Console.WriteLine($"scene switch {size}, run {i + 1}/{options.Runs}: {failure}");
             }
 
-            var toured = host.Launch(new[] { "--size", size.ToString() }, $"wait 1\ntap {startControl}\nwait 3\n{tour}quit\n", "paced", TimeSpan.FromSeconds(120));
+            // The route starts on the title itself (its first Enter is the start control) and takes about two
+            // minutes at the game's own rate.
+            var toured = host.Launch(new[] { "--size", size.ToString() }.Concat(tourOptions), $"wait 1\n{tour}quit\n", "paced", TimeSpan.FromSeconds(300));
             var views = toured.Lines.Concat(ErrorLines(toured)).Select(l => l.Line).Where(l => l.StartsWith("currentClickAreaInfoId:", StringComparison.Ordinal)).Distinct().Count();
             visited = Math.Max(visited, views);
             if (toured.PeakRssKb > 0 && toured.Numbers("bench late-pictures") is [var n])
@@ -86,21 +87,26 @@ public sealed class StageBench
 
     static IEnumerable<(double Ms, string Line)> ErrorLines(ProgramRun run) => run.ErrorLines;
 
-    /// <summary>The moves of the stage's own move test (its screenshots left out), then once round the kitchen's walls.</summary>
-    string TourScript()
+    /// <summary>
+    /// The route of tools/main-stage-tour.txt, which visits every view of the main stage from the title, its
+    /// screenshots left out, and the options it needs (its "# launch:" line).
+    /// </summary>
+    (string Script, string[] Options) Tour()
     {
-        var file = Path.Combine(host.Repo, "tests", "scripts", "stage_moves.txt");
-        var lines = File.Exists(file) ? File.ReadAllLines(file).Where(l => !l.StartsWith("screenshot", StringComparison.Ordinal) && !l.StartsWith("quit", StringComparison.Ordinal)) : Array.Empty<string>();
+        var file = Path.Combine(host.Repo, "tools", "main-stage-tour.txt");
+        if (!File.Exists(file))
+        {
+            return ("", Array.Empty<string>());
+        }
+        var lines = File.ReadAllLines(file);
+        var launch = lines.FirstOrDefault(l => l.StartsWith("# launch:", StringComparison.Ordinal));
+        var options = launch == null ? Array.Empty<string>() : launch["# launch:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var tour = new System.Text.StringBuilder();
-        foreach (var line in lines)
+        foreach (var line in lines.Where(l => !l.StartsWith("screenshot", StringComparison.Ordinal) && !l.StartsWith("quit", StringComparison.Ordinal)))
         {
             tour.Append(line).Append('\n');
         }
-        for (var k = 0; k < 4; k++)
-        {
-            tour.Append("key Right\nframes 20\n");
-        }
-        return tour.ToString();
+        return (tour.ToString(), options);
     }
 
     /// <summary>The stage left alone at the game's own frame rate: collections and managed allocation over the idle window.</summary>
