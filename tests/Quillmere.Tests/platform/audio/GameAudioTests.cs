@@ -24,11 +24,12 @@ public sealed class GameAudioFixture
     };
 
     // What the main stage's rooms do, after the instruments in its effect list: doors, drawers and cupboards,
-    // the fire, the toys, the kitchen's water, kettle, pan and cork, and the things set in their places.
+    // the fire, the toys, the kitchen's water, kettle, pan and cork, and the things set in their places; the
+    // candles' wick, which comes after the locks' buttons in that list.
     public static readonly string[] RoomEffects =
     {
         "se/door", "se/drawer", "se/cupboard", "se/fire", "se/train", "se/rocking", "se/place", "se/water", "se/kettle", "se/sizzle",
-        "se/cork", "se/peal", "se/tin", "se/switch", "se/cloth", "se/clink", "se/snow", "se/tv", "se/snip", "se/jingle",
+        "se/cork", "se/peal", "se/tin", "se/switch", "se/cloth", "se/clink", "se/snow", "se/tv", "se/snip", "se/jingle", "se/wick",
     };
 
     // What a lock's button makes as it is pressed, by kind of lock: a number wheel, a picture dial, a switch,

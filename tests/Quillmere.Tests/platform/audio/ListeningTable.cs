@@ -264,6 +264,17 @@ public sealed class ListeningTable
         return all > 0 ? above / all : 1;
     }
 
+    static int PairSeed(string piece, string effect)
+    {
+        uint hash = 2166136261;
+        foreach (char c in piece + "|" + effect)
+        {
+            hash = (hash ^ c) * 16777619;
+        }
+
+        return (int)(hash & 0x3fffffff);
+    }
+
     /// <summary>
     /// Every effect of a scene, at fixed random moments over every piece of that scene, both at the
     /// scene's volumes: through the mixer no sample may reach full scale, and the sum as it would be without
@@ -271,9 +282,10 @@ public sealed class ListeningTable
     /// </summary>
     void MixEffectsOverMusic()
     {
-        var mixes = audio.Pairs.AsParallel().AsOrdered().Select((pair, index) =>
+        var mixes = audio.Pairs.AsParallel().AsOrdered().Select(pair =>
         {
-            var random = new Random(Seed + index);
+            // Seeded by the pair itself, so a clip added to a scene's list moves no other pair's moments.
+            var random = new Random(Seed + PairSeed(pair.Piece, pair.Effect));
             var music = audio.Waves[pair.Piece];
             var effect = audio.Waves[pair.Effect];
             int lead = MixingAudioOutput.DefaultSampleRate / 10;
