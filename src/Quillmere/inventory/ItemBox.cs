@@ -310,6 +310,13 @@ public sealed class ItemBox : SavingComponent
         return Item.Type.None;
     }
 
+    /// <summary>
+    /// Whether a <see cref="CancelZoomView"/> at the next center move would change nothing: no item selected and
+    /// no zoom on its way. A zoom shown does not count: it covers the view and its arrows, so no center move
+    /// comes while it shows, and it closes by its own button.
+    /// </summary>
+    internal bool NothingToCancel => selectedSlot == null && zoomAfterSeries == null && seriesAwaited == null;
+
     public void CancelZoomView()
     {
         zoomAfterSeries = null;

@@ -29,7 +29,8 @@ internal sealed class HiddenState
         {
             foreach (var c in o.Components)
             {
-                if (c is ItemBox or Slot or ItemZoomView)
+                // What stands open is on the screen in the view looked at, and opened on arrival in the others (Openings).
+                if (c is ItemBox or Slot or ItemZoomView or ReactionObject)
                 {
                     continue;
                 }
@@ -116,8 +117,27 @@ internal sealed class HiddenState
             return h;
         }
 
+        bool boxClosing = false;
         foreach (var c in list.Pending)
         {
+            // What stands open is left to the screen (see Openings). The box asks for its closing at every tap on
+            // a slot, and the closing does the same however often it waits: once is all that tells; and one that
+            // would change nothing now is no different from none, as any selection or zoom asks for it anew.
+            if (c.Target is ReactionObject)
+            {
+                continue;
+            }
+
+            if (c.Target is ItemBox box && c.Method.Name == nameof(ItemBox.CancelZoomView))
+            {
+                if (boxClosing || box.NothingToCancel)
+                {
+                    continue;
+                }
+
+                boxClosing = true;
+            }
+
             h = StableHash.Mix(StableHash.Mix(h, c.Method.Name), c.Target is Component owned ? owned.Owner.Name : "");
         }
 

@@ -52,6 +52,12 @@ internal sealed class ProofSession : IDisposable
     /// <summary>The components' running state the prover reads, found once per session (see <see cref="HiddenState"/>).</summary>
     public HiddenState? Hidden { get; set; }
 
+    /// <summary>The things in the scene that open when tapped, found once per session (see <see cref="Openings"/>).</summary>
+    public List<Quillmere.Inventory.ReactionObject>? Reactions { get; set; }
+
+    /// <summary>The controls tapped to open something on arrival, by path: shown, though the search does not list them.</summary>
+    public List<string> Opened { get; } = new();
+
     /// <summary>Frames run since the session began.</summary>
     public int Frames { get; private set; }
 

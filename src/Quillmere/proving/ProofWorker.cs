@@ -163,6 +163,10 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
         {
             Open(prover.SavedOf(target));
             Rest("a continue");
+            if (Openings.OpenAll(Session!, Options.MaxRestFrames, null) != ActionOutcome.Done)
+            {
+                throw new ProofBrokenException($"a continue of {prover.SceneName} did not come to rest while opening what stands closed");
+            }
             var key = prover.KeyOf(Session!);
             target.ContinueLike ??= key == target.Key;
             if (key == target.Key)
@@ -262,6 +266,8 @@ internal sealed class ProofWorker(StageProver prover) : IDisposable
         }
 
         Session.Faults.Clear();
+        prover.Coverage.Shown(Session.Opened);
+        Session.Opened.Clear();
     }
 
     public void Dispose()

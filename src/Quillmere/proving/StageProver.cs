@@ -765,6 +765,6 @@ public sealed class StageProver
             made?.Add((tap, n));
         }
 
-        return ActionOutcome.Done;
+        return Openings.OpenAll(s, maxRestFrames, made);
     }
 }

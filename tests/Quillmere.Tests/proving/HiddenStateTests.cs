@@ -22,16 +22,18 @@ public sealed class HiddenStateTests
             ProofStage.PickUp("Mitten", "Mitten", "item_17_horn", 300, 300))),
     });
 
+    // Both show the drawer open; whether it shuts at the next center move tells nothing the prover needs, as
+    // it opens whatever stands shut in the view it comes back to.
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void A_drawer_left_open_is_told_from_one_whose_closing_waits_for_the_center_move(bool drawerFirst, bool staysOpen)
+    public void A_drawer_left_open_for_good_and_one_whose_closing_waits_for_the_center_move_are_alike(bool drawerFirst, bool staysOpen)
     {
         using var stage = Desk();
         var (key, openAfterMove) = Play(stage, drawerFirst);
         var (other, _) = Play(stage, !drawerFirst);
 
-        Assert.NotEqual(other, key);
+        Assert.Equal(other, key);
         Assert.Equal(staysOpen, openAfterMove);
     }
 
