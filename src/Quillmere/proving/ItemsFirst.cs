@@ -1,25 +1,31 @@
 using Quillmere.Exploration;
 using Quillmere.Inventory;
+using Quillmere.Placement;
 using Quillmere.Platform;
 using Quillmere.Progress;
 
 namespace Quillmere.Proving;
 
 /// <summary>
-/// The search's one shortcut: where an item lying in reach was picked up, the search leaves that state of
-/// progress only by that pick-up from the situations that can walk to the item and back, and leaves the orders
-/// in which the player might take it later untried. Every situation of the state itself is still played. A
-/// pick-up commutes with everything else and stays possible until it is taken, as long as three things hold,
-/// which this class checks: the move changes only the pick-up's own key, its step's flag and the box
-/// (<see cref="PickUp"/>); nothing in the stage but the pick-up itself and drawers that open again names the
-/// pick-up or what it lies in, so nothing hides it (<see cref="Eager"/>); and the box has room for it and for
-/// what the other move adds, in either order (<see cref="Roomy"/>; a move without that room is followed). The
-/// README's "Proving a stage" says why dead ends, hints that can no longer be done and what is never reached are
-/// all still found.
+/// The search's one shortcut: where an item lying in reach was picked up, or an item was used on the one
+/// place that takes it, the search leaves that state of progress only by that move from the situations that
+/// can walk to it and back, and leaves the orders in which the player might make it later untried. Every
+/// situation of the state itself is still played. Such a move commutes with everything else and stays
+/// possible until it is made, as long as these hold, which this class checks: the move changes only its own
+/// keys, its step's flag and the box (<see cref="Shortcut"/>); nothing in the stage but the move itself and
+/// drawers that open again hides what it is made on or names it in any other way, and no other move takes the
+/// item it uses (<see cref="Eager"/>); what a use hides holds no control of another, and what it shows covers
+/// none; and the box has room for what it gives and for what the other move adds, in either order, while the
+/// other move takes nothing the first one uses (<see cref="Commutes"/>; a move without that is followed). The
+/// README's "Proving a stage" says why dead ends, hints that can no longer be done and what is never reached
+/// are all still found.
 /// </summary>
 internal sealed class ItemsFirst
 {
-    readonly Dictionary<string, string?> flagOf = new(StringComparer.Ordinal);
+    /// <summary>A move the search makes first: its name, the keys it saves under, its step's flag, the items it uses and how many it gives.</summary>
+    internal sealed record Move(string Name, IReadOnlyList<SaveKey> Keys, string? Flag, IReadOnlyList<int> Uses, int Gives, bool PickUp);
+
+    readonly Dictionary<string, Move> moves = new(StringComparer.Ordinal);
     readonly HashSet<string> boxKeys;
 
     /// <summary>What the stage's flag keys begin with (the tutorial keeps its own).</summary>
@@ -27,83 +33,249 @@ internal sealed class ItemsFirst
 
     ItemsFirst(IEnumerable<string> boxKeys) => this.boxKeys = new HashSet<string>(boxKeys, StringComparer.Ordinal);
 
-    /// <summary>The pick-ups of the item lying in the scene that nothing else can hide, by their key, with their step's flag key.</summary>
-    public IReadOnlyDictionary<string, string?> Eager => flagOf;
+    /// <summary>The moves made first, by their component's name.</summary>
+    public IReadOnlyDictionary<string, Move> Eager => moves;
 
     /// <summary>The rules for the stage the runtime has started, with the item box saving its slots under <paramref name="boxKeys"/>.</summary>
     public static ItemsFirst For(SceneRuntime runtime, IEnumerable<string> boxKeys)
     {
         var rules = new ItemsFirst(boxKeys);
         var scene = runtime.CurrentScene!;
-        var named = NamedByOthers(scene);
+        var naming = Naming(scene);
         var steps = FlagManagement.instance?.hintList?.hintList;
         rules.flagPrefix = FlagManagement.instance?.keyPrefix ?? FlagManagement.KeyPrefix;
-        foreach (var o in scene.AllObjects())
+        string? FlagOf(string name)
         {
-            if (o.GetComponent<ItemObject>() is not { _name.Length: > 0 } pickUp || Within(o).Any(named.Contains))
+            int step = steps?.FindIndex(h => h != null && h._name == name) ?? -1;
+            return step >= 0 ? FlagManagement.instance?.KeyOf(step) : null;
+        }
+
+        var all = scene.AllObjects().ToList();
+        var components = all.SelectMany(o => o.Components).ToList();
+        var targets = components.OfType<IItemTarget>().ToList();
+        var combined = new HashSet<Item.Type>();
+        foreach (var piece in ItemBox.instance?.itemCombination?.itemCombinationPieces ?? new List<ItemCombinationPiece>())
+        {
+            combined.Add(piece.type1);
+            combined.Add(piece.type2);
+        }
+
+        var controls = all.Where(o => o.GetComponent<Button>() != null).ToList();
+        foreach (var o in all)
+        {
+            if (o.GetComponent<ItemObject>() is { _name.Length: > 0 } pickUp && !Within(o).Any(x => naming.HiddenBy(x, except: null)))
             {
-                continue;
+                rules.moves[pickUp._name] = new Move(pickUp._name, pickUp.SavedKeys().ToList(), FlagOf(pickUp._name), Array.Empty<int>(), 1, PickUp: true);
             }
 
-            int step = steps?.FindIndex(h => h != null && h._name == pickUp._name) ?? -1;
-            rules.flagOf[pickUp._name] = step >= 0 ? FlagManagement.instance?.KeyOf(step) : null;
+            foreach (var use in o.Components.OfType<PutItem>())
+            {
+                if (UsedFirst(use, targets, combined, controls, naming, components))
+                {
+                    rules.moves[use._name] = new Move(use._name, use.SavedKeys().ToList(), FlagOf(use._name),
+                        use.itemTypes.Select(t => (int)t).ToList(), (use as PutItemGetItem)?.rewardItemTypes.Count ?? 0, PickUp: false);
+                }
+            }
         }
 
         return rules;
     }
 
     /// <summary>
-    /// The pick-up that leads from one state of progress to the other, when that is all the move does: its key
-    /// set, its step's flag set, one item more in the box and nothing else changed. Null for any other move.
+    /// Whether a place that takes items is used first where it can be: a plain place or one that gives items
+    /// (not the candles, not one of a group), the only one that takes its items, which no combination takes
+    /// either; nothing but itself hides it or its controls; what it hides holds no control of another; and
+    /// what it shows covers no control of another.
     /// </summary>
-    public string? PickUp(StoreSnapshot from, StoreSnapshot to)
+    static bool UsedFirst(PutItem use, List<IItemTarget> targets, HashSet<Item.Type> combined, List<SceneObject> controls, Naming naming, List<Component> components)
     {
-        string? taken = null;
+        if (use._name.Length == 0 || (use.GetType() != typeof(PutItem) && use.GetType() != typeof(PutItemGetItem)) || use.itemTypes.Count == 0)
+        {
+            return false;
+        }
+
+        if (components.OfType<PutItemManager>().Any(m => m.putItems.Contains(use)))
+        {
+            return false;
+        }
+
+        if (use.itemTypes.Any(t => combined.Contains(t) || targets.Any(other => !ReferenceEquals(other, use) && other.TakesItem((int)t))))
+        {
+            return false;
+        }
+
+        var own = controls.Where(c => Calls(c).Any() && Calls(c).All(call => ReferenceEquals(call.Component, use))).ToList();
+        if (own.Count == 0 || Within(use.Owner).Concat(own.SelectMany(Within)).Any(x => naming.HiddenBy(x, except: use)))
+        {
+            return false;
+        }
+
+        foreach (var hidden in use.hiddenObjects.Where(h => h != null).SelectMany(Subtree))
+        {
+            if ((hidden.GetComponent<Button>() != null && !own.Contains(hidden)) || hidden.Components.Any(c => c is ItemObject || (c is IItemTarget && !ReferenceEquals(c, use))))
+            {
+                return false;
+            }
+        }
+
+        // What it shows or hides no other move shows or hides: else the order of the two would tell.
+        if (use.displayObjects.Concat(use.hiddenObjects).Where(x => x != null).Any(x => naming.NamedBy(x, except: use)))
+        {
+            return false;
+        }
+
+        var shownControls = use.displayObjects.Where(d => d != null).SelectMany(Subtree).Where(x => x.GetComponent<Button>() != null).ToList();
+        var hiddenOrShown = new HashSet<SceneObject>(use.displayObjects.Concat(use.hiddenObjects).Where(x => x != null).SelectMany(Subtree));
+        foreach (var shown in shownControls)
+        {
+            var view = ViewOf(shown);
+            var r = shown.CanvasBounds();
+            if (controls.Any(c => !hiddenOrShown.Contains(c) && ViewOf(c) == view && Overlap(r, c.CanvasBounds())))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    static IEnumerable<WiredCall> Calls(SceneObject control)
+    {
+        var b = control.GetComponent<Button>()!;
+        return b.press.Calls.Concat(b.release.Calls).Concat(b.tap.Calls);
+    }
+
+    static bool Overlap(CanvasRect a, CanvasRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    static SceneObject? ViewOf(SceneObject o)
+    {
+        for (var at = o; at != null; at = at.Parent)
+        {
+            if (at.GetComponent<ClickAreaInfo>() != null)
+            {
+                return at;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The move made first that leads from one state of progress to the other, when that is all the move does:
+    /// only its own keys changed (for a pick-up: its key set and one item more in the box), its step's flag, and
+    /// the box losing none but the items it uses and gaining no more than it gives. Null for any other move.
+    /// </summary>
+    public Move? Shortcut(StoreSnapshot from, StoreSnapshot to)
+    {
+        Move? move = null;
         var changed = from.ChangedKeys(to);
         foreach (var key in changed)
         {
-            if (boxKeys.Contains(key))
+            if (boxKeys.Contains(key) || key.StartsWith(flagPrefix, StringComparison.Ordinal))
             {
                 continue;
             }
 
-            if (flagOf.ContainsKey(key) && taken == null && to.Has(key) && to.Get(key) == 1)
-            {
-                taken = key;
-            }
-            else if (!key.StartsWith(flagPrefix, StringComparison.Ordinal))
+            var owner = OwnerOf(key);
+            if (owner == null || (move != null && move != owner))
             {
                 return null;
             }
+
+            move = owner;
         }
 
-        if (taken == null || changed.Any(k => k.StartsWith(flagPrefix, StringComparison.Ordinal) && k != flagOf[taken]))
+        if (move == null || changed.Any(k => k.StartsWith(flagPrefix, StringComparison.Ordinal) && k != move.Flag))
         {
             return null;
         }
 
-        return Held(to) == Held(from) + 1 ? taken : null;
+        if (move.PickUp)
+        {
+            return changed.Any(k => move.Keys.Any(s => Is(k, s)) && to.Has(k) && to.Get(k) == 1) && Held(to) == Held(from) + 1 ? move : null;
+        }
+
+        var lost = Items(from);
+        var gained = new List<int>();
+        foreach (int type in Items(to))
+        {
+            if (!lost.Remove(type))
+            {
+                gained.Add(type);
+            }
+        }
+
+        var uses = move.Uses.ToList();
+        return lost.All(uses.Remove) && gained.Count <= move.Gives ? move : null;
     }
 
     /// <summary>
-    /// The actions with the taps on pick-ups of <see cref="Eager"/> first: where one is in reach the state will be
-    /// left by it, and the sooner it is found the fewer moves out are tried for nothing.
+    /// Whether another move, made from one state to another in a state left by <paramref name="first"/>, is made
+    /// the same way after it: it touches none of its keys nor its flag, takes none of the items it uses, and the
+    /// box has room for what both add, even if each gives before it takes (a full box refuses a pick-up and holds
+    /// a reward back).
+    /// </summary>
+    public bool Commutes(Move first, StoreSnapshot from, StoreSnapshot to)
+    {
+        foreach (var key in from.ChangedKeys(to))
+        {
+            if (key == first.Flag || first.Keys.Any(s => Is(key, s)))
+            {
+                return false;
+            }
+        }
+
+        var before = Items(from);
+        var after = Items(to);
+        foreach (int type in first.Uses.Distinct())
+        {
+            if (after.Count(t => t == type) < before.Count(t => t == type))
+            {
+                return false;
+            }
+        }
+
+        return Held(from) + first.Gives + Added(from, to) <= boxKeys.Count;
+    }
+
+    Move? OwnerOf(string key)
+    {
+        foreach (var move in moves.Values)
+        {
+            foreach (var s in move.Keys)
+            {
+                if (Is(key, s))
+                {
+                    return move;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    static bool Is(string key, SaveKey family) => family.Overlaps(SaveKey.Fixed(key));
+
+    /// <summary>
+    /// The actions that make a move of <see cref="Eager"/> first: where one is in reach the state will be left by
+    /// it, and the sooner it is found the fewer moves out are tried for nothing.
     /// </summary>
     public List<PlayerAction> PickUpsFirst(SceneRuntime runtime, List<PlayerAction> actions)
     {
-        var first = actions.Where(a => a.Kind == ActionKind.Tap && a.Taps.Count == 1 && IsEager(runtime, a.Taps[0].Path)).ToList();
+        var first = actions.Where(a => IsEager(runtime, a)).ToList();
         return first.Count == 0 ? actions : first.Concat(actions.Where(a => !first.Contains(a))).ToList();
     }
 
-    bool IsEager(SceneRuntime runtime, string path) =>
-        ActionLister.FindShown(runtime, path)?.GetComponent<ItemObject>() is { } pickUp && flagOf.ContainsKey(pickUp._name);
+    bool IsEager(SceneRuntime runtime, PlayerAction a)
+    {
+        if (a.Kind == ActionKind.Tap && a.Taps.Count == 1)
+        {
+            return ActionLister.FindShown(runtime, a.Taps[0].Path)?.GetComponent<ItemObject>() is { } pickUp && moves.ContainsKey(pickUp._name);
+        }
 
-    /// <summary>
-    /// Whether a move made from one state to another in a state left by a pick-up is made the same way with the
-    /// item in the box: the box has room for the item and for every item the move adds, even if it gives them
-    /// before it takes any (a full box refuses a pick-up and holds a reward back).
-    /// </summary>
-    public bool Roomy(StoreSnapshot from, StoreSnapshot to) => Held(from) + 1 + Added(from, to) <= boxKeys.Count;
+        return a.Kind == ActionKind.UseItem && ActionLister.FindShown(runtime, a.Taps[^1].Path) is { } place && place.GetComponent<Button>() != null
+            && Calls(place).Any(c => c.Component is PutItem use && moves.ContainsKey(use._name));
+    }
 
     int Held(StoreSnapshot saved) => boxKeys.Count(k => saved.Has(k) && saved.Get(k) != 0);
 
@@ -134,13 +306,26 @@ internal sealed class ItemsFirst
         }
     }
 
-    /// <summary>
-    /// Every object a component names in a field, but for a pick-up's own pictures and a drawer's, which
-    /// open again at the next tap: what may show or hide it at some move.
-    /// </summary>
-    static HashSet<SceneObject> NamedByOthers(Scene scene)
+    static IEnumerable<SceneObject> Subtree(SceneObject o)
     {
-        var named = new HashSet<SceneObject>();
+        yield return o;
+        foreach (var child in o.Children)
+        {
+            foreach (var d in Subtree(child))
+            {
+                yield return d;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Which components name which objects in their fields, but for a pick-up's own pictures and a drawer's,
+    /// which open again at the next tap; a place's pictures to show only show (what is shown already stays so).
+    /// What may hide an object at some move is any other naming.
+    /// </summary>
+    static Naming Naming(Scene scene)
+    {
+        var named = new Naming();
         foreach (var c in scene.AllObjects().SelectMany(o => o.Components))
         {
             if (c is ItemObject or ReactionObject)
@@ -150,13 +335,18 @@ internal sealed class ItemsFirst
 
             foreach (var field in c.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
             {
+                bool showOnly = c is PutItem or PutItemManager && field.Name == nameof(PutItem.displayObjects);
                 switch (field.GetValue(c))
                 {
                     case SceneObject one:
-                        named.Add(one);
+                        named.Add(one, c, showOnly);
                         break;
                     case IEnumerable<SceneObject> many:
-                        named.UnionWith(many.Where(x => x != null));
+                        foreach (var x in many.Where(x => x != null))
+                        {
+                            named.Add(x, c, showOnly);
+                        }
+
                         break;
                 }
             }

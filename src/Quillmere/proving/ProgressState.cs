@@ -35,6 +35,9 @@ internal sealed class ProgressState(int id, StoreSnapshot saved)
 
     public int PickedFrom { get; set; } = -1;
 
+    /// <summary>The move made first that left this state, once one did.</summary>
+    public ItemsFirst.Move? Picked { get; set; }
+
     public bool Cut => PickedInto >= 0;
 
     /// <summary>Actions of this state's situations not yet played to their end: at none, its moves out are all known.</summary>

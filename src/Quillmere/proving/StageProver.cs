@@ -196,8 +196,9 @@ public sealed class StageProver
             {
                 situations[to].FromSameState.Add(from);
             }
-            else if (!state.Cut && itemsFirst.PickUp(state.Saved, situations[to].Progress.Saved) != null)
+            else if (!state.Cut && itemsFirst.Shortcut(state.Saved, situations[to].Progress.Saved) is { } move)
             {
+                state.Picked = move;
                 // A pick-up: the state after it is played at once; the rest of this state's moves out wait
                 // until every situation of it is played, to see which of them can walk to the item and back.
                 state.PickedInto = to;
@@ -391,7 +392,7 @@ public sealed class StageProver
             foreach (var (_, to) in situations[m].Edges)
             {
                 var target = situations[to].Progress;
-                if (target != state && (!covered || !itemsFirst!.Roomy(state.Saved, target.Saved)))
+                if (target != state && (!covered || !itemsFirst!.Commutes(state.Picked!, state.Saved, target.Saved)))
                 {
                     next[target.Id] = target;
                 }

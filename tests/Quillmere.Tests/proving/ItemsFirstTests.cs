@@ -140,4 +140,54 @@ public sealed class ItemsFirstTests
         var saved = stage.Replay(report.DeadEnds[0].Path.Script);
         Assert.Equal((1, 1, 0), (saved.Get("Cup"), saved.Get("Coal"), saved.Has("Mitten") ? saved.Get("Mitten") : 0));
     }
+
+    // The kitchen holds a key, a lump of coal and a mitten. The key opens the back door and shows the way out;
+    // the stove takes the coal and its smoke hides the way out for good; the kettle takes the mitten and only
+    // steams. A player who opens the door and then lights the stove can never leave. The kettle is used first
+    // wherever it can be; the door and the stove show and hide the same thing, so their order is played.
+    static ProofStage Kitchen()
+    {
+        var (managers, files) = ProofStage.Steps("Key", "Coal", "Mitten", "Door", "Stove", "Kettle");
+        var kitchen = string.Join("\n",
+            ProofStage.PickUp("Key", "Key", Key, -300, 300),
+            ProofStage.PickUp("Coal", "Coal", "item_6_lighter", 0, 300),
+            ProofStage.PickUp("Mitten", "Mitten", Mitten, 300, 300),
+            ProofStage.Hotspot("Door", Key, -300, -50, shows: "../Exit"),
+            ProofStage.Hotspot("Stove", "item_6_lighter", 0, -50, hides: "../Exit"),
+            ProofStage.Hotspot("Kettle", Mitten, 300, -50, shows: "../Steam"),
+            "- { name: Steam, size: [200, 100], position: [300, 100], active: false, components: [{ type: ImageWidget, color: \"#dddddd\" }] }",
+            ProofStage.TapArea("Exit", -300, -400, "PlayerMove.ClickRoomMove", 0, shown: false));
+        var views = new[] { new FixtureView("Kitchen", 1, Moves: new[] { 3 }, Children: kitchen), new FixtureView("Outside", 3) };
+        return new ProofStage(start: 1, ending: Views + "Outside", views, managers, files);
+    }
+
+    [Fact]
+    public void A_place_is_used_first_only_where_no_other_move_shows_or_hides_what_it_does()
+    {
+        using var stage = Kitchen();
+        using var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings());
+        s.RunToRest(300);
+
+        var rules = ItemsFirst.For(s.Runtime, StageItems.Keys());
+        Assert.Equal(new[] { "Coal", "Kettle", "Key", "Mitten" }, rules.Eager.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stove_lit_after_the_door_is_a_dead_end_in_either_search_and_the_kettle_used_first_changes_nothing(bool itemsFirst)
+    {
+        using var stage = Kitchen();
+        var report = stage.Prove(new ProofOptions { ItemsFirst = itemsFirst });
+
+        Assert.True(report.Complete, ProofReportText.Write(report));
+        Assert.True(report.EndingReached);
+        Assert.NotEmpty(report.DeadEnds);
+        Assert.All(report.DeadEnds, d => Assert.Equal($"use item_6_lighter on {Views}Kitchen/Stove", d.Path.Actions[^1].Label));
+        var saved = stage.Replay(report.DeadEnds[0].Path.Script);
+        Assert.Equal((1, 1), (saved.Get("Door"), saved.Get("Stove")));
+        Assert.Empty(report.HintProblems);
+        Assert.Empty(report.ItemsNeverObtained);
+        Assert.Empty(report.StepsNeverDone);
+    }
 }

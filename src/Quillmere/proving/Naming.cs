@@ -1,0 +1,28 @@
+using Quillmere.Platform;
+
+namespace Quillmere.Proving;
+
+/// <summary>
+/// Which components name which objects in their fields, by the object: what may show or hide it at some move.
+/// A place's pictures to show are marked, as they only ever show it.
+/// </summary>
+internal sealed class Naming
+{
+    readonly Dictionary<SceneObject, List<(Component By, bool ShowOnly)>> by = new(ReferenceEqualityComparer.Instance);
+
+    public void Add(SceneObject o, Component c, bool showOnly)
+    {
+        if (!by.TryGetValue(o, out var list))
+        {
+            by[o] = list = new List<(Component, bool)>();
+        }
+
+        list.Add((c, showOnly));
+    }
+
+    /// <summary>Whether a component other than <paramref name="except"/> may hide the object.</summary>
+    public bool HiddenBy(SceneObject o, Component? except) => by.TryGetValue(o, out var list) && list.Any(n => !n.ShowOnly && !ReferenceEquals(n.By, except));
+
+    /// <summary>Whether a component other than <paramref name="except"/> names the object at all.</summary>
+    public bool NamedBy(SceneObject o, Component? except) => by.TryGetValue(o, out var list) && list.Any(n => !ReferenceEquals(n.By, except));
+}
