@@ -72,6 +72,7 @@ public static class GameWindow
         var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
         preparer.KeepRasters(rasters, expectedScale);
         var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log, sceneName, warm ? SvgSpritePreparer.WarmUp : null));
+        runtime.Loader.PreparesAhead = true;
         var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -4,6 +4,16 @@ namespace Quillmere.Platform;
 public interface ISceneSource
 {
     BuiltScene Build(string sceneName);
+
+    /// <summary>
+    /// Does ahead, on a worker and beside whatever else runs, the part of a later <see cref="Build"/> of the
+    /// scene that needs neither the window nor the game's state (reading and parsing its files, rasterising
+    /// its glyphs), so that the build itself only makes the objects. Changes nothing a build sees; a source
+    /// that keeps nothing between builds has nothing to do.
+    /// </summary>
+    void Prepare(string sceneName)
+    {
+    }
 }
 
 /// <summary>A scene built from its data, with the pictures it needs prepared before it can show.</summary>

@@ -7,6 +7,18 @@ public sealed class SceneLoadTests
     /// <summary>Builds one object named after the scene, showing four pictures to prepare.</summary>
     sealed class FakeScenes : ISceneSource
     {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> Prepared = new();
+
+        public void Prepare(string sceneName)
+        {
+            if (sceneName == "Broken")
+            {
+                throw new InvalidDataException("scenes/Broken.yaml:3: unknown field 'x' on ImageWidget");
+            }
+
+            Prepared.Enqueue(sceneName);
+        }
+
         public BuiltScene Build(string sceneName)
         {
             if (sceneName == "Broken")
@@ -118,5 +130,39 @@ public sealed class SceneLoadTests
     static void SpinUntil(Func<bool> condition)
     {
         Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)));
+    }
+
+    // A scene read ahead must never hold up the frame that asked for it, nor the next one's drawing: it
+    // begins as the frame after the asking one ends. A fault in it is only logged; the switch itself
+    // builds the scene again and reports what is wrong.
+    [Fact]
+    public void A_scene_is_prepared_ahead_only_when_the_host_allows_it_and_from_the_end_of_the_next_frame()
+    {
+        var scenes = new FakeScenes();
+        using var runtime = new SceneRuntime(new RuntimeServices { Scenes = scenes });
+        runtime.ActivateScene(new Scene("Title"));
+
+        runtime.Loader.PrepareAhead("Stage");
+        runtime.Frame(0.1f);
+        runtime.Frame(0.1f);
+        runtime.Loader.WaitForBackgroundWork();
+        Assert.Empty(scenes.Prepared);
+
+        runtime.Loader.PreparesAhead = true;
+        runtime.Loader.PrepareAhead("Stage");
+        runtime.Frame(0.1f);
+        runtime.Loader.WaitForBackgroundWork();
+        Assert.Empty(scenes.Prepared);
+        runtime.Frame(0.1f);
+        runtime.Loader.WaitForBackgroundWork();
+        Assert.Equal(new[] { "Stage" }, scenes.Prepared);
+        Assert.Equal("Title", runtime.CurrentScene!.Name);
+
+        runtime.Loader.PrepareAhead("Broken");
+        runtime.Frame(0.1f);
+        runtime.Frame(0.1f);
+        runtime.Loader.WaitForBackgroundWork();
+        Assert.Equal("Scene Broken could not be prepared ahead: scenes/Broken.yaml:3: unknown field 'x' on ImageWidget", Assert.Single(runtime.Log.Lines));
+        Assert.Equal("Title", runtime.CurrentScene!.Name);
     }
 }
