@@ -116,9 +116,11 @@ public static class GameWindow
             bool loaded = firstLoad == null ? FrameLoop.LoadFirstScene(runtime, sceneName) : FrameLoop.FinishFirstLoad(runtime, firstLoad);
             if (loaded && rasters != null && (firstLoad?.Plan ?? runtime.Loader.Plan) is { } plan)
             {
-                // From now on only the title's own pictures are kept: the stages' are many and large.
+                // From now on only the title's own pictures are kept, and what each stage draws in its first
+                // frame: the rest of the stages' are many and large.
                 var titles = new HashSet<string>(plan.First.Concat(plan.Later), StringComparer.Ordinal);
                 preparer.KeepRasters(rasters, expectedScale, titles.Contains);
+                preparer.KeepsFirstFrames = true;
                 if (!warm)
                 {
                     rasters.MarkWarm(expectedScale);

@@ -19,13 +19,16 @@ public sealed class GlyphSceneSource(ISceneSource scenes, string contentRoot, Fu
     string? bakedWithFont = bakedWithFont;
     readonly ContentSceneSource? parsed = scenes as ContentSceneSource;
 
+    /// <summary>The characters of the scene last prepared ahead (set on the preparing thread).</summary>
+    volatile Tuple<string, HashSet<int>>? aheadGlyphs;
+
     public void Prepare(string sceneName)
     {
         // Reading the texts through the parsed files parses every file the build will need.
         if (parsed != null)
         {
             using var _ = StartupTrace.Begin("scene ahead", sceneName);
-            GlyphSet.ForScene(contentRoot, sceneName, log, parsed, SweepYoung);
+            aheadGlyphs = Tuple.Create(sceneName, GlyphSet.ForScene(contentRoot, sceneName, log, parsed, SweepYoung));
         }
     }
 
@@ -37,12 +40,25 @@ public sealed class GlyphSceneSource(ISceneSource scenes, string contentRoot, Fu
 
     void Glyphs(string sceneName)
     {
+        // The characters found ahead are rasterised at once while the texts are read again, in case a file
+        // changed since; only what that reading adds (nothing, as a rule) is rasterised after.
+        Task? early = null;
+        if (aheadGlyphs is { } found && found.Item1 == sceneName)
+        {
+            early = Task.Run(() =>
+            {
+                using var _ = StartupTrace.Begin("scene glyph atlas ahead", sceneName);
+                fonts().Want(found.Item2);
+            });
+        }
+
         HashSet<int> characters;
         using (StartupTrace.Begin("scene glyph set", sceneName))
         {
             characters = GlyphSet.ForScene(contentRoot, sceneName, log, parsed);
         }
 
+        early?.GetAwaiter().GetResult();
         var set = fonts();
         using (StartupTrace.Begin("scene glyph atlas", sceneName))
         {

@@ -101,9 +101,34 @@ public sealed class ViewPictures
             }
         }
 
+        if (opening)
+        {
+            ReleaseWrongOpening();
+        }
+
         QueueLater();
         ReleaseFar();
         StartWork();
+    }
+
+    /// <summary>
+    /// A continued stage may open on another view than the one its data opens on, whose pictures were
+    /// prepared with the scene: unless that view is near, they are let go at once.
+    /// </summary>
+    void ReleaseWrongOpening()
+    {
+        if (plan!.OpeningGroup is not { } guessed || near.Contains(guessed))
+        {
+            return;
+        }
+
+        foreach (var id in plan.Opening)
+        {
+            if (!HeldByKept(id))
+            {
+                store.Release(id);
+            }
+        }
     }
 
     /// <summary>Once a scene, behind the views near: the pictures it shows only later.</summary>
@@ -176,11 +201,16 @@ public sealed class ViewPictures
             used.Add(id);
         }
 
-        // The scene before (the title) has no use now; its pictures come back when it does.
+        // The scene before (the title) has no use now; its pictures come back when it does. The view the
+        // scene opens on was prepared with it, for this very frame.
         store.KeepOnly(used.Contains);
+        var opening = new HashSet<string>(next.Opening, StringComparer.Ordinal);
         foreach (var id in next.Waiting)
         {
-            store.Release(id);
+            if (!opening.Contains(id))
+            {
+                store.Release(id);
+            }
         }
     }
 

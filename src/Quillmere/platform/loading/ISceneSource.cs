@@ -27,6 +27,14 @@ public sealed class BuiltScene(Scene scene, IReadOnlyCollection<string> spriteId
 public interface ISpritePreparer
 {
     void Prepare(string spriteId);
+
+    /// <summary>
+    /// Told which pictures a scene being loaded shows first, later and by group, before any is prepared
+    /// (on the loading thread): a picture of a group is drawn at its raster size, without smaller sizes.
+    /// </summary>
+    void Planned(PicturePlan plan)
+    {
+    }
 }
 
 public sealed class NoSpritePreparer : ISpritePreparer

@@ -108,7 +108,8 @@ public sealed class SceneLoader
 
         var built = source.Build(sceneName);
         var plan = PicturePlan.Of(built);
-        PrepareAll(plan.First, null);
+        sprites.Planned(plan);
+        PrepareAll(FirstFrame(plan), null);
         Plan = plan;
         runtime.ActivateScene(built.Scene);
     }
@@ -119,7 +120,8 @@ public sealed class SceneLoader
         {
             var built = source!.Build(op.SceneName);
             var plan = PicturePlan.Of(built);
-            PrepareAll(plan.First, op);
+            sprites.Planned(plan);
+            PrepareAll(FirstFrame(plan), op);
             op.Plan = plan;
             op.SetProgress(ReadyProgress);
             op.Ready = built;
@@ -129,6 +131,14 @@ public sealed class SceneLoader
             op.Fail(e.Message);
         }
     }
+
+    /// <summary>
+    /// What the scene's first frame draws: the pictures outside every group, and the group it opens on, which
+    /// on a large window holds the pictures that take longest (a room's wall); prepared together, the
+    /// longest ones start at once instead of after the scene has replaced the current one.
+    /// </summary>
+    static IReadOnlyList<string> FirstFrame(PicturePlan plan) =>
+        plan.Opening.Count == 0 ? plan.First : plan.Opening.Concat(plan.First).Distinct(StringComparer.Ordinal).ToArray();
 
     /// <summary>
     /// Prepares the pictures a scene shows from its first frame side by side on the machine's cores: each is independent, and a title

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillmere.Platform;
 
 namespace Quillmere.Tests.Platform;
@@ -164,5 +165,60 @@ public sealed class SceneLoadTests
         runtime.Loader.WaitForBackgroundWork();
         Assert.Equal("Scene Broken could not be prepared ahead: scenes/Broken.yaml:3: unknown field 'x' on ImageWidget", Assert.Single(runtime.Log.Lines));
         Assert.Equal("Title", runtime.CurrentScene!.Name);
+    }
+
+    sealed class TwoViews : Component, IPictureGroups
+    {
+        public readonly List<SceneObject> Views = new();
+
+        public IReadOnlyList<SceneObject> PictureGroups => Views;
+
+        public void NearPictureGroups(List<SceneObject> near)
+        {
+            near.Clear();
+            near.AddRange(Views);
+        }
+    }
+
+    sealed class StageScenes : ISceneSource
+    {
+        public BuiltScene Build(string sceneName)
+        {
+            var scene = new Scene(sceneName);
+            var root = scene.AddRoot(new SceneObject("Stage"));
+            var views = root.AddComponent(new TwoViews());
+            root.AddChild(new SceneObject("Frame")).AddComponent(new ImageWidget { sprite = new Sprite("frame") });
+            foreach (var name in new[] { "hall", "yard" })
+            {
+                var view = root.AddChild(new SceneObject(name));
+                view.AddComponent(new ImageWidget { sprite = new Sprite(name) });
+                views.Views.Add(view);
+            }
+
+            return new BuiltScene(scene, new[] { "frame", "hall", "yard" });
+        }
+    }
+
+    sealed class RecordingSprites : ISpritePreparer
+    {
+        public readonly ConcurrentQueue<string> Calls = new();
+
+        public void Prepare(string spriteId) => Calls.Enqueue(spriteId);
+
+        public void Planned(PicturePlan plan) => Calls.Enqueue("planned");
+    }
+
+    // The view a stage opens on is drawn in its first frame, so it is prepared with the scene, after the
+    // preparer has learnt which pictures are views (drawn at their size); the view next to it waits.
+    [Fact]
+    public void A_stage_is_prepared_with_the_view_it_opens_on_and_told_its_plan_first()
+    {
+        var sprites = new RecordingSprites();
+        using var runtime = new SceneRuntime(new RuntimeServices { Scenes = new StageScenes(), Sprites = sprites });
+
+        runtime.Loader.LoadNow("Stage");
+
+        Assert.Equal("planned", sprites.Calls.First());
+        Assert.Equal(new[] { "frame", "hall" }, sprites.Calls.Skip(1).Order());
     }
 }
