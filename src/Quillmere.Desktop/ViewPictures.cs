@@ -69,6 +69,12 @@ public sealed class ViewPictures
         lastNear.AddRange(near);
         moves++;
         bool opening = kept.Count == 0;
+        if (opening)
+        {
+            // Before the view shown is prepared, so the two are never held at once.
+            ReleaseWrongOpening();
+        }
+
         for (int i = 0; i < near.Count; i++)
         {
             var view = near[i];
@@ -101,11 +107,6 @@ public sealed class ViewPictures
             }
         }
 
-        if (opening)
-        {
-            ReleaseWrongOpening();
-        }
-
         QueueLater();
         ReleaseFar();
         StartWork();
@@ -113,7 +114,7 @@ public sealed class ViewPictures
 
     /// <summary>
     /// A continued stage may open on another view than the one its data opens on, whose pictures were
-    /// prepared with the scene: unless that view is near, they are let go at once.
+    /// prepared with the scene: unless that view is near, they are let go at once (nothing is kept yet).
     /// </summary>
     void ReleaseWrongOpening()
     {
@@ -124,7 +125,7 @@ public sealed class ViewPictures
 
         foreach (var id in plan.Opening)
         {
-            if (!HeldByKept(id))
+            if (!HeldBy(near, id))
             {
                 store.Release(id);
             }
@@ -242,9 +243,11 @@ public sealed class ViewPictures
         }
     }
 
-    bool HeldByKept(string id)
+    bool HeldByKept(string id) => HeldBy(kept, id);
+
+    bool HeldBy(List<SceneObject> views, string id)
     {
-        foreach (var view in kept)
+        foreach (var view in views)
         {
             var ids = plan!.PicturesOf(view);
             for (int i = 0; i < ids.Count; i++)

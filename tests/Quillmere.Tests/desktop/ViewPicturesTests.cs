@@ -34,6 +34,7 @@ public sealed class ViewPicturesTests
         public readonly List<string> Released = new();
         public readonly HashSet<string> AtSize = new();
         public readonly HashSet<string> Held = new();
+        public readonly Dictionary<string, int> HeldAt = new();
 
         public void Prepare(string spriteId)
         {
@@ -42,6 +43,7 @@ public sealed class ViewPicturesTests
             lock (Held)
             {
                 Held.Add(spriteId);
+                HeldAt[spriteId] = Held.Count;
             }
         }
 
@@ -101,7 +103,7 @@ public sealed class ViewPicturesTests
     }
 
     // The view a stage's data opens on is prepared with the scene. Opened there, or next to it, its pictures
-    // stay for the first frame; a continued stage that opens far from it lets them go at once.
+    // stay for the first frame; a continued stage that opens far from it lets them go first.
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]
@@ -121,6 +123,12 @@ public sealed class ViewPicturesTests
         Assert.Equal(letGo, store.Released.Contains("views/0"));
         Assert.Equal(letGo, store.Released.Contains("things/0"));
         Assert.Equal(!letGo, store.Held.Contains("views/0"));
+
+        // Let go before the view shown is prepared, so the two are never held at once.
+        if (letGo)
+        {
+            Assert.True(store.HeldAt["views/3"] <= 2, $"{store.HeldAt["views/3"]} pictures held as the view shown was prepared");
+        }
     }
 
     [Fact]
