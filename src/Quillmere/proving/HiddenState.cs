@@ -25,12 +25,14 @@ internal sealed class HiddenState
 
     HiddenState(Scene scene)
     {
+        Openings.Mark(scene);
         foreach (var o in scene.AllObjects())
         {
             foreach (var c in o.Components)
             {
-                // What stands open is on the screen in the view looked at, and opened on arrival in the others (Openings).
-                if (c is ItemBox or Slot or ItemZoomView or ReactionObject)
+                // What stands open is on the screen in the view looked at, and opened on arrival in the others
+                // (Openings), where a tap opens it and does nothing else.
+                if (c is ItemBox or Slot or ItemZoomView || (c is ReactionObject r && Openings.IsOpenable(r)))
                 {
                     continue;
                 }
@@ -123,7 +125,7 @@ internal sealed class HiddenState
             // What stands open is left to the screen (see Openings). The box asks for its closing at every tap on
             // a slot, and the closing does the same however often it waits: once is all that tells; and one that
             // would change nothing now is no different from none, as any selection or zoom asks for it anew.
-            if (c.Target is ReactionObject)
+            if (c.Target is ReactionObject r && Openings.IsOpenable(r))
             {
                 continue;
             }

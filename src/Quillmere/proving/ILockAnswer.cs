@@ -32,4 +32,7 @@ public interface ILockAnswer
 
     /// <summary>The controls to tap to enter one wrong entry from the entry held now and have it judged; empty when there is none.</summary>
     IReadOnlyList<SceneObject> WrongTaps();
+
+    /// <summary>The component that saves the lock: its numbered keys hold the entry, its others whether it is open.</summary>
+    SavingComponent? Saver => this as SavingComponent;
 }

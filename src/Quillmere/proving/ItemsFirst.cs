@@ -23,9 +23,18 @@ namespace Quillmere.Proving;
 internal sealed class ItemsFirst
 {
     /// <summary>A move the search makes first: its name, the keys it saves under, its step's flag, the items it uses and how many it gives.</summary>
-    internal sealed record Move(string Name, IReadOnlyList<SaveKey> Keys, string? Flag, IReadOnlyList<int> Uses, int Gives, bool PickUp);
+    internal sealed record Move(string Name, IReadOnlyList<SaveKey> Keys, string? Flag, IReadOnlyList<int> Uses, int Gives, bool PickUp)
+    {
+        /// <summary>What a combination makes (0 for the other moves).</summary>
+        public int Makes { get; init; }
+
+        /// <summary>For a lock: the keys that say it is open, one of which the move must set (a wrong entry is no such move).</summary>
+        public IReadOnlyList<SaveKey> Opens { get; init; } = Array.Empty<SaveKey>();
+    }
 
     readonly Dictionary<string, Move> moves = new(StringComparer.Ordinal);
+    readonly Dictionary<(int, int), Move> combinations = new();
+    readonly List<(List<SaveKey> Entry, List<SaveKey> Open)> locks = new();
     readonly HashSet<string> boxKeys;
 
     /// <summary>What the stage's flag keys begin with (the tutorial keeps its own).</summary>
@@ -33,14 +42,14 @@ internal sealed class ItemsFirst
 
     ItemsFirst(IEnumerable<string> boxKeys) => this.boxKeys = new HashSet<string>(boxKeys, StringComparer.Ordinal);
 
-    /// <summary>The moves made first, by their component's name.</summary>
-    public IReadOnlyDictionary<string, Move> Eager => moves;
+    /// <summary>The moves made first, by their component's name, and the combinations made first.</summary>
+    public IEnumerable<string> Eager => moves.Keys.Concat(combinations.Values.Select(c => c.Name));
 
     /// <summary>The rules for the stage the runtime has started, with the item box saving its slots under <paramref name="boxKeys"/>.</summary>
-    public static ItemsFirst For(SceneRuntime runtime, IEnumerable<string> boxKeys)
+    public static ItemsFirst For(ProofSession session, IEnumerable<string> boxKeys, long maxLockEntries)
     {
         var rules = new ItemsFirst(boxKeys);
-        var scene = runtime.CurrentScene!;
+        var scene = session.Runtime.CurrentScene!;
         var naming = Naming(scene);
         var steps = FlagManagement.instance?.hintList?.hintList;
         rules.flagPrefix = FlagManagement.instance?.keyPrefix ?? FlagManagement.KeyPrefix;
@@ -51,13 +60,39 @@ internal sealed class ItemsFirst
         }
 
         var all = scene.AllObjects().ToList();
-        var components = all.SelectMany(o => o.Components).ToList();
-        var targets = components.OfType<IItemTarget>().ToList();
+        var targets = all.SelectMany(o => o.Components).OfType<IItemTarget>().ToList();
+        var pieces = ItemBox.instance?.itemCombination?.itemCombinationPieces ?? new List<ItemCombinationPiece>();
         var combined = new HashSet<Item.Type>();
-        foreach (var piece in ItemBox.instance?.itemCombination?.itemCombinationPieces ?? new List<ItemCombinationPiece>())
+        foreach (var piece in pieces)
         {
             combined.Add(piece.type1);
             combined.Add(piece.type2);
+        }
+
+        // A combination is made first where nothing else takes either item: no place, no other combination.
+        foreach (var piece in pieces)
+        {
+            var both = new[] { piece.type1, piece.type2 };
+            if (both.Any(t => t == Item.Type.None || targets.Any(place => place.TakesItem((int)t)) || pieces.Any(other => other != piece && (other.type1 == t || other.type2 == t))))
+            {
+                continue;
+            }
+
+            var uses = both.Select(t => (int)t).Order().ToList();
+            rules.combinations[(uses[0], uses[1])] = new Move($"combine {piece.type1} with {piece.type2}", Array.Empty<SaveKey>(), null, uses, 0, PickUp: false) { Makes = (int)piece.changeType };
+        }
+
+        // A lock entered as a whole: a wrong entry of it changes nothing but the entry, which its answer is entered from.
+        foreach (var entered in LockActions.Of(session).Where(l => l.EntryCount > maxLockEntries))
+        {
+            if (entered.Saver is { } saver)
+            {
+                var keys = saver.SavedKeys().ToList();
+                if (keys.Any(k => k.Numbered) && keys.Any(k => !k.Numbered))
+                {
+                    rules.locks.Add((keys.Where(k => k.Numbered).ToList(), keys.Where(k => !k.Numbered).ToList()));
+                }
+            }
         }
 
         var controls = all.Where(o => o.GetComponent<Button>() != null).ToList();
@@ -70,11 +105,34 @@ internal sealed class ItemsFirst
 
             foreach (var use in o.Components.OfType<PutItem>())
             {
-                if (UsedFirst(use, targets, combined, controls, naming, components))
+                if (UsedFirst(use, targets, combined, controls, naming))
                 {
                     rules.moves[use._name] = new Move(use._name, use.SavedKeys().ToList(), FlagOf(use._name),
                         use.itemTypes.Select(t => (int)t).ToList(), (use as PutItemGetItem)?.rewardItemTypes.Count ?? 0, PickUp: false);
                 }
+            }
+        }
+
+        // A lock opened: it saves its entry and that it is open, may take items and give some, and shows its open look.
+        foreach (var lockOf in all.SelectMany(o => o.Components).OfType<Quillmere.Puzzles.Puzzle>())
+        {
+            if (OpenedFirst(lockOf, targets, combined, controls, naming))
+            {
+                var keys = lockOf.SavedKeys().ToList();
+                rules.moves[lockOf._name] = new Move(lockOf._name, keys, FlagOf(lockOf._name), lockOf.deleteItemTypes.Select(t => (int)t).ToList(), lockOf.itemTypes.Length, PickUp: false)
+                {
+                    Opens = keys.Where(k => !k.Numbered).ToList(),
+                };
+            }
+        }
+
+        // A story told in the stage, read to its end: it saves that it was read, and nothing else.
+        foreach (var story in all.SelectMany(o => o.Components).OfType<Quillmere.Messages.MessageControllMiddle>())
+        {
+            var starts = controls.Where(c => Calls(c).Any() && Calls(c).All(call => ReferenceEquals(call.Component, story))).ToList();
+            if (story._name.Length > 0 && starts.Count > 0 && !starts.SelectMany(Within).Any(x => naming.HiddenBy(x, except: story)))
+            {
+                rules.moves[Quillmere.Messages.MessageControllMiddle.KeyPrefix + story._name] = new Move(story._name, story.SavedKeys().ToList(), FlagOf(story._name), Array.Empty<int>(), 0, PickUp: false);
             }
         }
 
@@ -83,18 +141,14 @@ internal sealed class ItemsFirst
 
     /// <summary>
     /// Whether a place that takes items is used first where it can be: a plain place or one that gives items
-    /// (not the candles, not one of a group), the only one that takes its items, which no combination takes
+    /// (not the candles; one of a group too, whose completing use changes the group's keys as well and so is
+    /// followed like any other move), the only one that takes its items, which no combination takes
     /// either; nothing but itself hides it or its controls; what it hides holds no control of another; and
     /// what it shows covers no control of another.
     /// </summary>
-    static bool UsedFirst(PutItem use, List<IItemTarget> targets, HashSet<Item.Type> combined, List<SceneObject> controls, Naming naming, List<Component> components)
+    static bool UsedFirst(PutItem use, List<IItemTarget> targets, HashSet<Item.Type> combined, List<SceneObject> controls, Naming naming)
     {
         if (use._name.Length == 0 || (use.GetType() != typeof(PutItem) && use.GetType() != typeof(PutItemGetItem)) || use.itemTypes.Count == 0)
-        {
-            return false;
-        }
-
-        if (components.OfType<PutItemManager>().Any(m => m.putItems.Contains(use)))
         {
             return false;
         }
@@ -104,7 +158,9 @@ internal sealed class ItemsFirst
             return false;
         }
 
-        var own = controls.Where(c => Calls(c).Any() && Calls(c).All(call => ReferenceEquals(call.Component, use))).ToList();
+        // Its controls: those that call it, and its group's check, which changes nothing until the group is complete.
+        var own = controls.Where(c => Calls(c).Any(call => ReferenceEquals(call.Component, use))
+            && Calls(c).All(call => ReferenceEquals(call.Component, use) || (call.Component is PutItemManager group && group.putItems.Contains(use)))).ToList();
         if (own.Count == 0 || Within(use.Owner).Concat(own.SelectMany(Within)).Any(x => naming.HiddenBy(x, except: use)))
         {
             return false;
@@ -131,6 +187,59 @@ internal sealed class ItemsFirst
             var view = ViewOf(shown);
             var r = shown.CanvasBounds();
             if (controls.Any(c => !hiddenOrShown.Contains(c) && ViewOf(c) == view && Overlap(r, c.CanvasBounds())))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a lock is opened first where it can be: its controls call nothing else (but a sound), nothing but
+    /// itself hides them or it, nothing else takes or combines the items it takes, and what it shows once open no
+    /// other move shows or hides, and covers no control of another.
+    /// </summary>
+    static bool OpenedFirst(Quillmere.Puzzles.Puzzle lockOf, List<IItemTarget> targets, HashSet<Item.Type> combined, List<SceneObject> controls, Naming naming)
+    {
+        if (lockOf._name.Length == 0 || lockOf.deleteItemTypes.Any(t => combined.Contains(t) || targets.Any(place => place.TakesItem((int)t))))
+        {
+            return false;
+        }
+
+        var own = controls.Where(c => Calls(c).Any(call => ReferenceEquals(call.Component, lockOf))).ToList();
+        if (own.Count == 0 || own.Any(c => !Calls(c).All(call => ReferenceEquals(call.Component, lockOf) || (call.Component is MusicManager && call.Call.EndsWith(".PlaySE", StringComparison.Ordinal)))))
+        {
+            return false;
+        }
+
+        if (Within(lockOf.Owner).Concat(own.SelectMany(Within)).Any(x => naming.HiddenBy(x, except: lockOf)))
+        {
+            return false;
+        }
+
+        var shows = lockOf.solvedObjects.Where(x => x != null).ToList();
+        if (lockOf.pictureAnimation?.displayObject is { } pictures)
+        {
+            shows.Add(pictures);
+        }
+
+        if (lockOf is Quillmere.Puzzles.PuzzlePicross picross)
+        {
+            shows.AddRange(picross.displayObject.Where(x => x != null));
+        }
+
+        if (shows.Any(x => naming.NamedBy(x, except: lockOf) && !(lockOf.pictureAnimation is { } a && naming.OnlyBy(x, a))))
+        {
+            return false;
+        }
+
+        var mine = new HashSet<SceneObject>(shows.SelectMany(Subtree));
+        foreach (var shown in mine.Where(x => x.GetComponent<Button>() != null))
+        {
+            var view = ViewOf(shown);
+            var r = shown.CanvasBounds();
+            if (controls.Any(c => !mine.Contains(c) && !own.Contains(c) && ViewOf(c) == view && Overlap(r, c.CanvasBounds())))
             {
                 return false;
             }
@@ -185,7 +294,17 @@ internal sealed class ItemsFirst
             move = owner;
         }
 
-        if (move == null || changed.Any(k => k.StartsWith(flagPrefix, StringComparison.Ordinal) && k != move.Flag))
+        if (move == null)
+        {
+            return changed.Any(k => k.StartsWith(flagPrefix, StringComparison.Ordinal)) ? null : Combination(from, to);
+        }
+
+        if (changed.Any(k => k.StartsWith(flagPrefix, StringComparison.Ordinal) && k != move.Flag))
+        {
+            return null;
+        }
+
+        if (move.Opens.Count > 0 && !move.Opens.Any(o => (!from.Has(o.Text) || from.Get(o.Text) == 0) && to.Has(o.Text) && to.Get(o.Text) != 0))
         {
             return null;
         }
@@ -208,6 +327,54 @@ internal sealed class ItemsFirst
         var uses = move.Uses.ToList();
         return lost.All(uses.Remove) && gained.Count <= move.Gives ? move : null;
     }
+
+    /// <summary>The combination made first whose two items the box lost and whose one item it gained, and nothing else; null for any other change.</summary>
+    Move? Combination(StoreSnapshot from, StoreSnapshot to)
+    {
+        var lost = Items(from);
+        var gained = new List<int>();
+        foreach (int type in Items(to))
+        {
+            if (!lost.Remove(type))
+            {
+                gained.Add(type);
+            }
+        }
+
+        if (lost.Count != 2 || gained.Count != 1)
+        {
+            return null;
+        }
+
+        lost.Sort();
+        return combinations.TryGetValue((lost[0], lost[1]), out var move) && move.Makes == gained[0] ? move : null;
+    }
+
+    /// <summary>
+    /// Whether one state differs from the other only in the entry of a lock entered as a whole that is open in
+    /// neither: a wrong entry, after which everything can be done as before, the lock's answer included (it is
+    /// entered from whatever entry the lock holds). Such a state is not played.
+    /// </summary>
+    public bool EntryVariant(StoreSnapshot from, StoreSnapshot to)
+    {
+        var changed = from.ChangedKeys(to);
+        if (changed.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var (entry, open) in locks)
+        {
+            if (changed.All(k => entry.Any(e => Is(k, e))) && open.All(o => Shut(from, o) && Shut(to, o)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    static bool Shut(StoreSnapshot saved, SaveKey open) => !saved.Has(open.Text) || saved.Get(open.Text) == 0;
 
     /// <summary>
     /// Whether another move, made from one state to another in a state left by <paramref name="first"/>, is made
@@ -271,6 +438,12 @@ internal sealed class ItemsFirst
         if (a.Kind == ActionKind.Tap && a.Taps.Count == 1)
         {
             return ActionLister.FindShown(runtime, a.Taps[0].Path)?.GetComponent<ItemObject>() is { } pickUp && moves.ContainsKey(pickUp._name);
+        }
+
+        if (a.Kind == ActionKind.Combine)
+        {
+            var types = a.Taps.Where(t => t.HoldingItem != 0).Select(t => t.HoldingItem).Order().ToList();
+            return combinations.ContainsKey((types[0], types[^1]));
         }
 
         return a.Kind == ActionKind.UseItem && ActionLister.FindShown(runtime, a.Taps[^1].Path) is { } place && place.GetComponent<Button>() != null

@@ -122,7 +122,7 @@ internal sealed class LockActions(ProofOptions options, SortedSet<string> treate
     }
 
     /// <summary>The locks of the scene: its code locks, and any component that answers for itself (found once per session).</summary>
-    static IReadOnlyList<ILockAnswer> Of(ProofSession session)
+    internal static IReadOnlyList<ILockAnswer> Of(ProofSession session)
     {
         if (session.Locks == null)
         {

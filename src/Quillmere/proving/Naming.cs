@@ -23,6 +23,9 @@ internal sealed class Naming
     /// <summary>Whether a component other than <paramref name="except"/> may hide the object.</summary>
     public bool HiddenBy(SceneObject o, Component? except) => by.TryGetValue(o, out var list) && list.Any(n => !n.ShowOnly && !ReferenceEquals(n.By, except));
 
+    /// <summary>Whether only <paramref name="component"/> names the object.</summary>
+    public bool OnlyBy(SceneObject o, Component component) => by.TryGetValue(o, out var list) && list.All(n => ReferenceEquals(n.By, component));
+
     /// <summary>Whether a component other than <paramref name="except"/> names the object at all.</summary>
     public bool NamedBy(SceneObject o, Component? except) => by.TryGetValue(o, out var list) && list.Any(n => !ReferenceEquals(n.By, except));
 }

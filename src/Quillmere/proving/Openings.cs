@@ -1,3 +1,4 @@
+using Quillmere.Exploration;
 using Quillmere.Inventory;
 using Quillmere.Platform;
 
@@ -19,6 +20,26 @@ namespace Quillmere.Proving;
 /// </remarks>
 internal static class Openings
 {
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ReactionObject, object> Openers = new();
+
+    /// <summary>Notes which of the scene's objects a control opens and does nothing else with (see <see cref="IsOpenable"/>).</summary>
+    public static void Mark(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.GetComponent<Button>() != null && OpenerOf(o) is { } r)
+            {
+                Openers.AddOrUpdate(r, r);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a tap opens the object and does nothing else, so that it is opened on arrival and what stands open
+    /// elsewhere is no part of a situation; one that cannot be opened so is told open or shut like any other state.
+    /// </summary>
+    public static bool IsOpenable(ReactionObject r) => Openers.TryGetValue(r, out _);
+
     /// <summary>How many openings one arrival may make: one can show another (a box in a cupboard).</summary>
     const int Most = 16;
 
@@ -108,7 +129,7 @@ internal static class Openings
         return (null, null, null);
     }
 
-    /// <summary>The object whose opening a control makes and nothing else, or null.</summary>
+    /// <summary>The object whose opening a control makes and nothing else (but a sound), or null.</summary>
     public static ReactionObject? OpenerOf(SceneObject control)
     {
         var button = control.GetComponent<Button>();
@@ -120,6 +141,12 @@ internal static class Openings
         ReactionObject? opens = null;
         foreach (var call in button.press.Calls.Concat(button.release.Calls).Concat(button.tap.Calls))
         {
+            // The creak of a door opening is heard, and changes nothing.
+            if (call.Component is MusicManager && call.Call.EndsWith(".PlaySE", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
             if (call.Component is not ReactionObject r || !call.Call.EndsWith(".OnClick", StringComparison.Ordinal) || (opens != null && opens != r))
             {
                 return null;

@@ -38,6 +38,9 @@ internal sealed class ProgressState(int id, StoreSnapshot saved)
     /// <summary>The move made first that left this state, once one did.</summary>
     public ItemsFirst.Move? Picked { get; set; }
 
+    /// <summary>The action that made it (the same action made elsewhere in the state makes it too).</summary>
+    public string? PickedBy { get; set; }
+
     public bool Cut => PickedInto >= 0;
 
     /// <summary>Actions of this state's situations not yet played to their end: at none, its moves out are all known.</summary>

@@ -74,6 +74,8 @@ internal sealed class PuzzleLock : ILockAnswer
     public double EntryCount =>
         Math.Pow(Math.Max(2, Math.Max(presses.Count, puzzle.outputSlotSprite.Length)), puzzle.inputtingArray.Length);
 
+    public SavingComponent? Saver => puzzle;
+
     public bool IsOpened => puzzle.isPuzzleEnd || puzzle.puzzleReward;
 
     public IEnumerable<SceneObject> LockControls => ok == null ? presses.Values : presses.Values.Append(ok);

@@ -59,6 +59,8 @@ internal sealed class SlideLock : ILockAnswer
 
     public double EntryCount => 10461394944000; // 16! / 2: the layouts a sliding picture can reach
 
+    public SavingComponent? Saver => puzzle;
+
     public bool IsOpened => puzzle.isEnd;
 
     public IEnumerable<SceneObject> LockControls => cells.Values;

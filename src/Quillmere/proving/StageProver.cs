@@ -128,7 +128,7 @@ public sealed class StageProver
             ViewKey = views?.CurrentKeyHere ?? ClickAreaManager.CurrentKey;
             var viewKeys = views == null ? ViewKeys : new[] { views.CurrentKeyHere, views.PreviousKeyHere };
             leftOut = viewKeys.Concat(StageItems.Unread(runtime.CurrentScene!)).ToArray();
-            itemsFirst = options.ItemsFirst ? ItemsFirst.For(runtime, BoxKeys) : null;
+            itemsFirst = options.ItemsFirst ? ItemsFirst.For(first.Session!, BoxKeys, options.MaxLockEntries) : null;
             Lister = new ActionLister(Facts.Ignored, Book);
             Lister.Sources = ProofSources.For(Lister, options, locksAsWhole);
             Coverage.Universe(runtime, Facts, Lister);
@@ -199,6 +199,7 @@ public sealed class StageProver
             else if (!state.Cut && itemsFirst.Shortcut(state.Saved, situations[to].Progress.Saved) is { } move)
             {
                 state.Picked = move;
+                state.PickedBy = situations[from].Actions[action].Label;
                 // A pick-up: the state after it is played at once; the rest of this state's moves out wait
                 // until every situation of it is played, to see which of them can walk to the item and back.
                 state.PickedInto = to;
@@ -383,16 +384,17 @@ public sealed class StageProver
     /// </summary>
     void Decide(ProgressState state)
     {
-        var round = state.Cut ? RoundTrip(state) : new HashSet<int>();
+        var (round, reached) = state.Cut ? RoundTrip(state) : (new HashSet<int>(), new HashSet<int>());
         var next = new SortedDictionary<int, ProgressState>();
+        var views = round.Select(r => situations[r].Key.View).ToHashSet();
         foreach (int m in state.Members)
         {
-            bool covered = round.Contains(m);
+            bool covered = round.Contains(m) || (reached.Contains(m) && views.Contains(situations[m].Key.View) && Windowed(state, m));
             situations[m].Covered = covered;
             foreach (var (_, to) in situations[m].Edges)
             {
                 var target = situations[to].Progress;
-                if (target != state && (!covered || !itemsFirst!.Commutes(state.Picked!, state.Saved, target.Saved)))
+                if (target != state && (!covered || !itemsFirst!.Commutes(state.Picked!, state.Saved, target.Saved)) && !itemsFirst!.EntryVariant(state.Saved, target.Saved))
                 {
                     next[target.Id] = target;
                 }
@@ -405,13 +407,92 @@ public sealed class StageProver
         }
     }
 
-    /// <summary>The situations of a state left by a pick-up that lead to the pick-up's situation and back, by moves within the state.</summary>
-    HashSet<int> RoundTrip(ProgressState state)
+    /// <summary>
+    /// A situation the player walks into from where the first move is made and cannot come back from, in a view
+    /// they can (a window over it: a story's last page, the ad after it; not a room past a one-way passage),
+    /// which it leaves only by moves that are themselves made first where
+    /// they can be (reading the story to its end) and that bear on nothing the first move does: the player may
+    /// make the first move, walk back here and make the same one, and that is played in the state after it.
+    /// </summary>
+    bool Windowed(ProgressState state, int m)
     {
-        var there = Within(state, state.PickedFrom, s => situations[s].Edges.Select(e => e.To));
-        var back = Within(state, state.PickedFrom, s => situations[s].FromSameState);
-        there.IntersectWith(back);
-        return there;
+        foreach (var (_, to) in situations[m].Edges)
+        {
+            var target = situations[to].Progress;
+            if (target != state && (itemsFirst!.Shortcut(state.Saved, target.Saved) == null || !itemsFirst.Commutes(state.Picked!, state.Saved, target.Saved)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The situations of a state left by a move made first that lead to where it was made and back, by moves
+    /// within the state; and those the player can walk to from there.
+    /// </summary>
+    (HashSet<int> Round, HashSet<int> Reached) RoundTrip(ProgressState state)
+    {
+        // Wherever the move was made, by the same action to the same state: the zoom of an item just taken, say,
+        // from which the player cannot come back once it is closed, and also the room itself.
+        var after = situations[state.PickedInto].Progress;
+        var covered = new HashSet<int>();
+        var reached = new HashSet<int>();
+        foreach (int m in state.Members)
+        {
+            if (!situations[m].Edges.Any(e => e.Action.Label == state.PickedBy && situations[e.To].Progress == after))
+            {
+                continue;
+            }
+
+            int anchor = Anchor(state, m);
+            if (covered.Contains(anchor))
+            {
+                continue;
+            }
+
+            var there = Within(state, anchor, s => situations[s].Edges.Select(e => e.To));
+            var back = Within(state, anchor, s => situations[s].FromSameState);
+            reached.UnionWith(there);
+            there.IntersectWith(back);
+            covered.UnionWith(there);
+        }
+
+        return (covered, reached);
+    }
+
+    /// <summary>
+    /// Where the player stood when they began the move that left the state from <paramref name="at"/>: there, or,
+    /// when that is a window with no way back to it (a story's last page, the ad after it), the nearest situation
+    /// before it in the same view that the player can come back to, where the window was opened. After the move
+    /// the player stands there again, the window closed.
+    /// </summary>
+    int Anchor(ProgressState state, int at)
+    {
+        int view = situations[at].Key.View;
+        for (int s = at; s >= 0 && situations[s].Progress == state && situations[s].Key.View == view; s = situations[s].Parent)
+        {
+            if (OnCycle(state, s))
+            {
+                return s;
+            }
+        }
+
+        return at;
+    }
+
+    bool OnCycle(ProgressState state, int s)
+    {
+        foreach (var (_, to) in situations[s].Edges)
+        {
+            if (to != s && situations[to].Progress == state && Within(state, to, x => situations[x].Edges.Select(e => e.To)).Contains(s))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     HashSet<int> Within(ProgressState state, int from, Func<int, IEnumerable<int>> step)

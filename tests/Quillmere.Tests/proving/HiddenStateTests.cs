@@ -10,30 +10,35 @@ public sealed class HiddenStateTests
 {
     // A desk seen close, with a drawer that shuts at the next center move and a mitten beside it. Taking the
     // mitten drops whatever waited for the center move, so a drawer opened before it stays open for good.
-    static ProofStage Desk() => new(start: 11, ending: "Screen/ViewArea/Views/Hall", new[]
+    static ProofStage Desk(bool opener) => new(start: 11, ending: "Screen/ViewArea/Views/Hall", new[]
     {
         new FixtureView("Hall", 1, Moves: new[] { 11 }),
         new FixtureView("Desk", 11, Center: 1, Children: string.Join("\n",
             "- name: Drawer",
             "  components: [{ type: ReactionObject, _name: Drawer, openImage: [./Open], closeImage: [./Closed] }]",
             "  children:",
-            "    - { name: Closed, size: [200, 200], components: [{ type: ImageWidget, color: \"#222222\" }] }",
+            opener
+                ? "    - { name: Closed, size: [200, 200], components: [{ type: ImageWidget, color: \"#222222\" }, { type: Button, tap: [{ target: .., call: ReactionObject.OnClick }] }] }"
+                : "    - { name: Closed, size: [200, 200], components: [{ type: ImageWidget, color: \"#222222\" }] }",
             "    - { name: Open, size: [200, 200], active: false, components: [{ type: ImageWidget, color: \"#888888\" }] }",
             ProofStage.PickUp("Mitten", "Mitten", "item_17_horn", 300, 300))),
     });
 
-    // Both show the drawer open; whether it shuts at the next center move tells nothing the prover needs, as
-    // it opens whatever stands shut in the view it comes back to.
+    // Both show the drawer open. Where a tap on its front opens it, whether it shuts at the next center move
+    // tells nothing the prover needs, as it opens whatever stands shut in the view it comes back to; a drawer
+    // that nothing the player taps opens is told apart.
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void A_drawer_left_open_for_good_and_one_whose_closing_waits_for_the_center_move_are_alike(bool drawerFirst, bool staysOpen)
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void A_drawer_left_open_for_good_and_one_whose_closing_waits_for_the_center_move_are_alike_where_a_tap_opens_it(bool drawerFirst, bool staysOpen, bool opener)
     {
-        using var stage = Desk();
+        using var stage = Desk(opener);
         var (key, openAfterMove) = Play(stage, drawerFirst);
         var (other, _) = Play(stage, !drawerFirst);
 
-        Assert.Equal(other, key);
+        Assert.Equal(opener, other == key);
         Assert.Equal(staysOpen, openAfterMove);
     }
 

@@ -168,8 +168,8 @@ public sealed class ItemsFirstTests
         using var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings());
         s.RunToRest(300);
 
-        var rules = ItemsFirst.For(s.Runtime, StageItems.Keys());
-        Assert.Equal(new[] { "Coal", "Kettle", "Key", "Mitten" }, rules.Eager.Keys.Order(StringComparer.Ordinal));
+        var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
+        Assert.Equal(new[] { "Coal", "Kettle", "Key", "Mitten" }, rules.Eager.Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -189,5 +189,41 @@ public sealed class ItemsFirstTests
         Assert.Empty(report.HintProblems);
         Assert.Empty(report.ItemsNeverObtained);
         Assert.Empty(report.StepsNeverDone);
+    }
+
+    // A workshop with a can of gas and an empty lighter: filled, the lighter burns, and the candle it lights
+    // shows the way out. The two are combined first, as nothing else takes either.
+    [Fact]
+    public void Two_items_that_only_combine_with_each_other_are_combined_first_and_the_proof_still_holds()
+    {
+        var (managers, files) = ProofStage.Steps("Gas", "Lighter", "Candle");
+        managers += "          ItemBox: { itemCombination: test/combinations }\n";
+        var workshop = string.Join("\n",
+            ProofStage.PickUp("Gas", "Gas", "item_5_gas", -300, 300),
+            ProofStage.PickUp("Lighter", "Lighter", "item_6_lighter", 300, 300),
+            ProofStage.Hotspot("Candle", "item_7_lighter_fire", 0, -50, shows: "../Exit"),
+            ProofStage.TapArea("Exit", 0, -400, "PlayerMove.ClickRoomMove", 0, shown: false));
+        var views = new[] { new FixtureView("Workshop", 1, Moves: new[] { 3 }, Children: workshop), new FixtureView("Outside", 3) };
+        using var stage = new ProofStage(start: 1, ending: Views + "Outside", views, managers, files);
+
+        using (var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings()))
+        {
+            s.RunToRest(300);
+            var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
+            Assert.Equal(new[] { "Candle", "Gas", "Lighter", "combine item_44_pan with item_43_IcedKey", "combine item_5_gas with item_6_lighter" }, rules.Eager.Order(StringComparer.Ordinal));
+        }
+
+        var first = stage.Prove();
+        var every = stage.Prove(new ProofOptions { ItemsFirst = false });
+        foreach (var report in new[] { first, every })
+        {
+            Assert.True(report.Complete && report.EndingReached && report.Faults.Count == 0 && report.Unsteady.Count == 0, ProofReportText.Write(report));
+            Assert.Empty(report.DeadEnds);
+            Assert.Empty(report.HintProblems);
+            Assert.Empty(report.StepsNeverDone);
+        }
+
+        Assert.True(first.States - first.HeldBack < every.States, $"{first.States - first.HeldBack} played of {every.States}");
+        Assert.Equal(3, stage.Replay(first.Walkthrough!.Script).Get(Quillmere.Exploration.ClickAreaManager.CurrentKey));
     }
 }

@@ -24,14 +24,16 @@ public sealed class LockProofTests
             + string.Join("\n", Button("Up0", -80, 170, 0), Button("Down0", -80, -170, 1), Button("Up1", 80, 170, 2), Button("Down1", 80, -170, 3));
     }
 
-    [Fact]
-    public void A_lock_of_many_entries_is_entered_with_its_answer_and_one_wrong_entry_and_the_report_says_so()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lock_of_many_entries_is_entered_with_its_answer_and_one_wrong_entry_and_the_report_says_so(bool itemsFirst)
     {
         var (managers, files) = ProofStage.Steps("Padlock", "Door");
         var hall = string.Join("\n", Padlock(), ProofStage.Hotspot("Door", Key, -300, 0, shows: "../Exit", hides: "."),
             ProofStage.TapArea("Exit", -300, 0, "PlayerMove.ClickRoomMove", 0, shown: false));
         using var stage = new ProofStage(start: 1, ending: Views + "Outside", new[] { new FixtureView("Hall", 1, Moves: new[] { 3 }, Children: hall), new FixtureView("Outside", 3) }, managers, files);
-        var report = stage.Prove();
+        var report = stage.Prove(new ProofOptions { ItemsFirst = itemsFirst });
 
         // One view: the arrows have nowhere to lead.
         Assert.True(report.Complete && report.EndingReached && report.Faults.Count == 0 && report.Unsteady.Count == 0, ProofReportText.Write(report));
@@ -41,8 +43,11 @@ public sealed class LockProofTests
         Assert.Equal("enter the answer of Padlock (6 taps)", labels[0]);
         Assert.Equal(3, stage.Replay(report.Walkthrough.Script).Get(ClickAreaManager.CurrentKey));
 
-        // One wrong entry was made and the lock still opened after it: no dead end, two states of the entry more.
+        // One wrong entry was made. Played in every order, the lock still opened after it: no dead end, two states
+        // of the entry more. With the shortcuts, the state after the wrong entry differs from the one before only in
+        // the entry, which the answer is entered from: it is held back, not played.
         Assert.Empty(report.DeadEnds);
-        Assert.True(report.States >= 4);
+        Assert.True(report.States >= 4, $"{report.States} states");
+        Assert.Equal(itemsFirst ? 1 : 0, report.HeldBack);
     }
 }
