@@ -264,19 +264,15 @@ public sealed class FontSet : IDisposable
 
     void PrepareAt(int size, int[] set)
     {
-        // Both weights are handed over together, so the window never takes up one without the other.
-        var made = new List<PreparedFont>();
-        foreach (var file in new[] { regularFile, boldFile }.Distinct())
-        {
-            if (file != null && fileBytes.GetValueOrDefault(file) is { } data && PreparedFont.Build(file, data, size, set) is { } font)
-            {
-                made.Add(font);
-            }
-        }
-
+        // Both weights are rasterised side by side (the bold one is as much work again, and at a large
+        // window it would hold up a scene switch) and handed over together, so the window never takes up
+        // one without the other.
+        var files = new[] { regularFile, boldFile }.Distinct().Where(f => f != null && fileBytes.GetValueOrDefault(f) != null).ToArray();
+        var made = new PreparedFont?[files.Length];
+        Parallel.For(0, files.Length, i => made[i] = PreparedFont.Build(files[i]!, fileBytes[files[i]!]!, size, set));
         lock (gate)
         {
-            prepared.AddRange(made);
+            prepared.AddRange(made.OfType<PreparedFont>());
         }
     }
 

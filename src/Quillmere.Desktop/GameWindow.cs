@@ -72,6 +72,7 @@ public static class GameWindow
         var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
         preparer.KeepRasters(rasters, expectedScale);
         var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log, sceneName, warm ? SvgSpritePreparer.WarmUp : null));
+        runtime.Loader.PreparesAhead = true;
         var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -115,9 +116,11 @@ public static class GameWindow
             bool loaded = firstLoad == null ? FrameLoop.LoadFirstScene(runtime, sceneName) : FrameLoop.FinishFirstLoad(runtime, firstLoad);
             if (loaded && rasters != null && (firstLoad?.Plan ?? runtime.Loader.Plan) is { } plan)
             {
-                // From now on only the title's own pictures are kept: the stages' are many and large.
+                // From now on only the title's own pictures are kept, and what each stage draws in its first
+                // frame: the rest of the stages' are many and large.
                 var titles = new HashSet<string>(plan.First.Concat(plan.Later), StringComparer.Ordinal);
                 preparer.KeepRasters(rasters, expectedScale, titles.Contains);
+                preparer.KeepsFirstFrames = true;
                 if (!warm)
                 {
                     rasters.MarkWarm(expectedScale);

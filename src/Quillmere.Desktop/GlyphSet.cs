@@ -1,5 +1,6 @@
 using System.Reflection;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 
@@ -52,9 +53,11 @@ public static partial class GlyphSet
 
     /// <summary>
     /// The characters of a scene's content: its file under scenes/ and every content file one of its
-    /// strings names (an include, a room, a data list), and every text file it names by "@file.".
+    /// strings names (an include, a room, a data list), and every text file it names by "@file.". With
+    /// <paramref name="parsed"/>, the files are read through the scene source's parsed files, which the
+    /// scene's build then finds parsed (or this finds parsed by the build); otherwise each is scanned here.
     /// </summary>
-    public static HashSet<int> ForScene(string? contentRoot, string sceneName, GameLog log)
+    public static HashSet<int> ForScene(string? contentRoot, string sceneName, GameLog log, ContentSceneSource? parsed = null, Action? afterEachFile = null)
     {
         var set = new HashSet<int>();
         if (contentRoot == null || !Directory.Exists(contentRoot))
@@ -78,7 +81,7 @@ public static partial class GlyphSet
             var file = pending.Dequeue();
             try
             {
-                foreach (var value in Scalars(File.ReadAllText(file)))
+                foreach (var value in parsed == null ? Scalars(File.ReadAllText(file)) : ParsedScalars(parsed, file))
                 {
                     AddText(set, value);
                     foreach (System.Text.RegularExpressions.Match m in TextReference().Matches(value))
@@ -93,11 +96,13 @@ public static partial class GlyphSet
                     }
                 }
             }
-            catch (Exception e) when (e is YamlException or IOException)
+            catch (Exception e) when (e is YamlException or IOException or ContentException)
             {
                 // The loader reports bad files with their line; here the characters read so far are enough.
                 log.Write($"Font: the texts of {Path.GetFileName(file)} could not all be read: {e.Message}");
             }
+
+            afterEachFile?.Invoke();
         }
 
         return set;
@@ -127,6 +132,12 @@ public static partial class GlyphSet
                 }
             }
         }
+    }
+
+    static IEnumerable<string> ParsedScalars(ContentSceneSource parsed, string file)
+    {
+        var relative = Path.GetRelativePath(parsed.ContentRoot, Path.GetFullPath(file)).Replace(Path.DirectorySeparatorChar, '/');
+        return parsed.Scalars(relative) ?? [];
     }
 
     static IEnumerable<string> Scalars(string yaml)

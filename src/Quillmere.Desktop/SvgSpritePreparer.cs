@@ -22,6 +22,7 @@ public sealed class SvgSpritePreparer : ISpritePreparer
     readonly ConcurrentDictionary<string, bool> reported = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<string> reports = new();
     readonly ConcurrentDictionary<string, bool> atSize = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, bool> firstFrames = new(StringComparer.Ordinal);
     volatile float scale;
     int late;
     RasterCache? cache;
@@ -84,6 +85,29 @@ public sealed class SvgSpritePreparer : ISpritePreparer
     /// smaller sizes, a quarter less memory and no work for them.
     /// </summary>
     public void DrawnAtSize(string spriteId) => atSize[spriteId] = true;
+
+    /// <summary>
+    /// When true, the pictures each scene draws in its first frame are kept too (with those
+    /// <see cref="KeepRasters"/> names): a later switch into the stage then reads them back instead of
+    /// waiting for the picture library to start. Only a scene's first frame: the rest of a stage is large.
+    /// </summary>
+    public bool KeepsFirstFrames { get; set; }
+
+    public void Planned(PicturePlan plan)
+    {
+        foreach (var id in plan.Waiting)
+        {
+            atSize[id] = true;
+        }
+
+        if (KeepsFirstFrames)
+        {
+            foreach (var id in plan.First.Concat(plan.Opening))
+            {
+                firstFrames[id] = true;
+            }
+        }
+    }
 
     public void Prepare(string spriteId)
     {
@@ -166,7 +190,7 @@ public sealed class SvgSpritePreparer : ISpritePreparer
         bool flat = atSize.ContainsKey(spriteId);
         var keeper = cache;
         string? key = null;
-        if (pixels == null && keeper != null && s == cacheScale && (cacheOnly?.Invoke(spriteId) ?? true) && new FileInfo(file).Length <= PictureFileCheck.MaxBytes)
+        if (pixels == null && keeper != null && s == cacheScale && (cacheOnly == null || cacheOnly(spriteId) || firstFrames.ContainsKey(spriteId)) && new FileInfo(file).Length <= PictureFileCheck.MaxBytes)
         {
             key = RasterCache.KeyOf(File.ReadAllBytes(file), s, mipmaps: !flat);
             if (key != null && keeper.Read(key, mipmaps: !flat) is { } kept)

@@ -69,6 +69,12 @@ public sealed class ViewPictures
         lastNear.AddRange(near);
         moves++;
         bool opening = kept.Count == 0;
+        if (opening)
+        {
+            // Before the view shown is prepared, so the two are never held at once.
+            ReleaseWrongOpening();
+        }
+
         for (int i = 0; i < near.Count; i++)
         {
             var view = near[i];
@@ -104,6 +110,26 @@ public sealed class ViewPictures
         QueueLater();
         ReleaseFar();
         StartWork();
+    }
+
+    /// <summary>
+    /// A continued stage may open on another view than the one its data opens on, whose pictures were
+    /// prepared with the scene: unless that view is near, they are let go at once (nothing is kept yet).
+    /// </summary>
+    void ReleaseWrongOpening()
+    {
+        if (plan!.OpeningGroup is not { } guessed || near.Contains(guessed))
+        {
+            return;
+        }
+
+        foreach (var id in plan.Opening)
+        {
+            if (!HeldBy(near, id))
+            {
+                store.Release(id);
+            }
+        }
     }
 
     /// <summary>Once a scene, behind the views near: the pictures it shows only later.</summary>
@@ -176,11 +202,16 @@ public sealed class ViewPictures
             used.Add(id);
         }
 
-        // The scene before (the title) has no use now; its pictures come back when it does.
+        // The scene before (the title) has no use now; its pictures come back when it does. The view the
+        // scene opens on was prepared with it, for this very frame.
         store.KeepOnly(used.Contains);
+        var opening = new HashSet<string>(next.Opening, StringComparer.Ordinal);
         foreach (var id in next.Waiting)
         {
-            store.Release(id);
+            if (!opening.Contains(id))
+            {
+                store.Release(id);
+            }
         }
     }
 
@@ -212,9 +243,11 @@ public sealed class ViewPictures
         }
     }
 
-    bool HeldByKept(string id)
+    bool HeldByKept(string id) => HeldBy(kept, id);
+
+    bool HeldBy(List<SceneObject> views, string id)
     {
-        foreach (var view in kept)
+        foreach (var view in views)
         {
             var ids = plan!.PicturesOf(view);
             for (int i = 0; i < ids.Count; i++)

@@ -84,6 +84,11 @@ public sealed class TitleSceneController : Component
             UnLockedSetActive();
             isBonusGameFirst = false;
         }
+
+        // The stage the player most likely starts is read ahead while the title is shown, so the tap only
+        // builds it: the main stage, unless it is cleared and the bonus stage is open.
+        bool bonusNext = state.IsGameStatusClear(main) && !state.IsGameStatusLocked(bonus);
+        Runtime.Loader.PrepareAhead(bonusNext ? SceneController.BonusStageScene : SceneController.GameScene);
     }
 
     public void NextGameScene()

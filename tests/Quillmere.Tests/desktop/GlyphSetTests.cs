@@ -1,6 +1,8 @@
 using Quillmere.Desktop;
 using Quillmere.Platform.Ads;
 using Quillmere.Platform;
+using Quillmere.Platform.Content;
+using Quillmere.Tests.Platform.Content;
 
 namespace Quillmere.Tests.Desktop;
 
@@ -75,6 +77,31 @@ public sealed class GlyphSetTests : IDisposable
 
         Assert.Contains('職', stage);
         Assert.DoesNotContain('職', title);
+    }
+
+    // The texts read through the content's parsed files, as a scene switch and the title's reading ahead
+    // read them, are those a plain scan finds, for a fixture and for the real stages; a file edited after
+    // it was read ahead is read anew, and a broken one is named in one line.
+    [Fact]
+    public void Glyphs_read_through_the_parsed_files_are_those_of_a_plain_scan_and_follow_an_edit()
+    {
+        var log = new GameLog();
+        var parsed = new ContentSceneSource(content, new FakeClips());
+        Assert.Equal(GlyphSet.ForScene(content, "Hall", log).Order(), GlyphSet.ForScene(content, "Hall", log, parsed).Order());
+        foreach (var stage in new[] { "GameScene", "BonusStageScene", "TutorialScene" })
+        {
+            var real = new ContentSceneSource(ContentRoot(), new FakeClips());
+            Assert.Equal(GlyphSet.ForScene(ContentRoot(), stage, log).Order(), GlyphSet.ForScene(ContentRoot(), stage, log, real).Order());
+        }
+
+        Write("scenes/Hall.yaml", "objects:\n  - include: layouts/frame\n  - { hints: hall/hints_ja, title: \"広間\" }\n");
+        var edited = GlyphSet.ForScene(content, "Hall", log, parsed);
+        Assert.Contains('広', edited);
+        Assert.DoesNotContain('玄', edited);
+
+        Write("texts/door.yaml", "locked: [\n");
+        Assert.DoesNotContain('鍵', GlyphSet.ForScene(content, "Hall", log, parsed));
+        Assert.StartsWith("Font: the texts of door.yaml could not all be read", Assert.Single(log.Lines));
     }
 
     static string ContentRoot() => Path.Combine(DesktopProgram.RepoRoot(), "content");

@@ -34,6 +34,7 @@ public sealed class ViewPicturesTests
         public readonly List<string> Released = new();
         public readonly HashSet<string> AtSize = new();
         public readonly HashSet<string> Held = new();
+        public readonly Dictionary<string, int> HeldAt = new();
 
         public void Prepare(string spriteId)
         {
@@ -42,6 +43,7 @@ public sealed class ViewPicturesTests
             lock (Held)
             {
                 Held.Add(spriteId);
+                HeldAt[spriteId] = Held.Count;
             }
         }
 
@@ -94,8 +96,39 @@ public sealed class ViewPicturesTests
         Assert.Equal(new[] { "stage/frame", "items/key" }, plan.First);
         Assert.Equal(new[] { "dialog/card", "ending/sky" }, plan.Later);
         Assert.Equal(new[] { "views/0", "things/0" }, plan.PicturesOf(ring.Views[0]));
+        Assert.Same(ring.Views[0], plan.OpeningGroup);
+        Assert.Equal(plan.PicturesOf(ring.Views[0]), plan.Opening);
         Assert.Empty(plan.PicturesOf(new SceneObject("Elsewhere")));
         Assert.Equal(12, plan.Waiting.Count());
+    }
+
+    // The view a stage's data opens on is prepared with the scene. Opened there, or next to it, its pictures
+    // stay for the first frame; a continued stage that opens far from it lets them go first.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    public void TheOpeningViewPreparedWithTheSceneStaysUnlessTheStageOpensFarFromIt(int shown, bool letGo)
+    {
+        var (ring, plan) = Stage();
+        var store = new Store();
+        foreach (var id in plan.Opening)
+        {
+            store.Prepare(id);
+        }
+
+        ring.Shown = shown;
+        new ViewPictures(store, background: false).Update(plan);
+
+        Assert.Equal(letGo, store.Released.Contains("views/0"));
+        Assert.Equal(letGo, store.Released.Contains("things/0"));
+        Assert.Equal(!letGo, store.Held.Contains("views/0"));
+
+        // Let go before the view shown is prepared, so the two are never held at once.
+        if (letGo)
+        {
+            Assert.True(store.HeldAt["views/3"] <= 2, $"{store.HeldAt["views/3"]} pictures held as the view shown was prepared");
+        }
     }
 
     [Fact]

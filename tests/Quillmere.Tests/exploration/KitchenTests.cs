@@ -2,9 +2,6 @@ using Quillmere.Exploration;
 using Quillmere.Flow;
 using Quillmere.Inventory;
 using Quillmere.Platform;
-using Quillmere.Platform.Content;
-using Quillmere.Tests.Messages;
-using Quillmere.Tests.Platform.Content;
 using static Quillmere.Inventory.Item.Type;
 
 namespace Quillmere.Tests.Exploration;
@@ -23,7 +20,7 @@ public sealed class KitchenTests : IDisposable
         "Kitchen_StovePan", "Kitchen_BackDoor", "Kitchen_BehindStove", "Kitchen_WineRack",
     };
 
-    readonly TestRuntime t = new(new ContentSceneSource(RepoContent.Folder, new NoteFileClips(RepoContent.Folder)));
+    readonly TestRuntime t = NewMainStage.Runtime();
 
     public void Dispose()
     {
@@ -95,10 +92,7 @@ public sealed class KitchenTests : IDisposable
 
     void StartNewGameInTheKitchen()
     {
-        DontDestroyOnNext.isLoadGame = false;
-        t.Runtime.Loader.LoadNow("GameScene");
-        t.Frame();
-        OpeningNote.ReadThrough(t);
+        NewMainStage.Start(t);
 
         // The side table's padlock gives the cup key, which opens the kitchen door.
         Key("Right");

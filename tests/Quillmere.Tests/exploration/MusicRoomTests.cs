@@ -1,9 +1,6 @@
 using Quillmere.Flow;
 using Quillmere.Inventory;
-using Quillmere.Platform.Content;
 using Quillmere.Tests.Flow;
-using Quillmere.Tests.Messages;
-using Quillmere.Tests.Platform.Content;
 
 namespace Quillmere.Tests.Exploration;
 
@@ -16,16 +13,13 @@ public sealed class MusicRoomTests : IDisposable
 {
     const string Views = TutorialPlayer.Views;
 
-    readonly TestRuntime t = new(new ContentSceneSource(RepoContent.Folder, new NoteFileClips(RepoContent.Folder)));
+    readonly TestRuntime t = NewMainStage.Runtime();
     readonly TutorialPlayer p;
 
     public MusicRoomTests()
     {
         p = new TutorialPlayer(t);
-        DontDestroyOnNext.isLoadGame = false;
-        t.Runtime.Loader.LoadNow("GameScene");
-        t.Frame();
-        OpeningNote.ReadThrough(t);
+        NewMainStage.Start(t);
         p.Settle();
     }
 

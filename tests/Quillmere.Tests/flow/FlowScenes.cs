@@ -18,6 +18,11 @@ public sealed class FlowScenes : ISceneSource
     /// <summary>A scene whose file is damaged: building it fails.</summary>
     public string? Broken { get; set; }
 
+    /// <summary>The scenes the loader had prepared ahead, in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Prepared { get; } = new();
+
+    public void Prepare(string sceneName) => Prepared.Enqueue(sceneName);
+
     public BuiltScene Build(string sceneName)
     {
         Builds++;

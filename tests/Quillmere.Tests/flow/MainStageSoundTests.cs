@@ -1,7 +1,7 @@
 using Quillmere.Flow;
 using Quillmere.Inventory;
 using Quillmere.Platform.Content;
-using Quillmere.Tests.Messages;
+using Quillmere.Tests.Exploration;
 using Quillmere.Tests.Platform.Audio;
 using Quillmere.Tests.Platform.Content;
 
@@ -46,10 +46,7 @@ public sealed class MainStageSoundTests : IDisposable
     {
         const string Views = TutorialPlayer.Views + "/";
         var p = new TutorialPlayer(t);
-        DontDestroyOnNext.isLoadGame = false;
-        t.Runtime.Loader.LoadNow("GameScene");
-        t.Frame();
-        OpeningNote.ReadThrough(t);
+        NewMainStage.Start(t);
         p.Settle();
         p.Box.SetItemByType(new[] { Item.Type.item_4_Door_Key_2_Room3 });
         p.CloseCardsAndZoom();

@@ -7,7 +7,9 @@ public sealed class TitleSceneControllerTests
 {
     public TitleSceneControllerTests() => DontDestroyOnNext.ResetForLaunch();
 
-    static TestRuntime Title(int? mainStored, int? bonusStored)
+    static TestRuntime Title(int? mainStored, int? bonusStored) => Title(mainStored, bonusStored, out _);
+
+    static TestRuntime Title(int? mainStored, int? bonusStored, out FlowScenes scenes)
     {
         var prefs = new MemoryPreferences();
         if (mainStored is int m)
@@ -20,8 +22,11 @@ public sealed class TitleSceneControllerTests
             prefs.SetInt("gameStatus1", b);
         }
 
-        var t = new TestRuntime(new FlowScenes(), prefs);
+        scenes = new FlowScenes();
+        var t = new TestRuntime(scenes, prefs);
+        t.Runtime.Loader.PreparesAhead = true;
         t.Runtime.Loader.LoadNow(SceneController.TitleScene);
+        t.Frame();
         t.Frame();
         return t;
     }
@@ -48,7 +53,7 @@ public sealed class TitleSceneControllerTests
     [MemberData(nameof(StoredPairs))]
     public void The_cards_show_one_tag_per_stage_and_choose_continue_or_new_game(int? mainStored, int? bonusStored)
     {
-        using var t = Title(mainStored, bonusStored);
+        using var t = Title(mainStored, bonusStored, out var scenes);
         var scene = t.Runtime.CurrentScene!;
         var title = scene.Find("Canvas/Managers")!.GetComponent<TitleSceneController>()!;
         int main = mainStored ?? 1;
@@ -62,6 +67,12 @@ public sealed class TitleSceneControllerTests
         Assert.Equal(!locked, scene.Find("Canvas/BonusCard/Start")!.ActiveSelf);
         Assert.Equal(main < 2, title.isMainGameFirst);
         Assert.Equal(bonus < 2, title.isBonusGameFirst);
+
+        // The stage read ahead is the one the player most likely starts: the bonus stage once the main
+        // stage is cleared and the bonus stage is open.
+        t.Runtime.Loader.WaitForBackgroundWork();
+        string likely = main == 3 && bonus > 0 ? SceneController.BonusStageScene : SceneController.GameScene;
+        Assert.Equal(new[] { likely }, scenes.Prepared);
 
         title.NextGameScene();
         Assert.Equal(main >= 2, DontDestroyOnNext.isLoadGame);

@@ -37,6 +37,21 @@ public sealed class ContentSceneSource : ISceneSource
     /// <summary>The content folder, as a full path.</summary>
     public string ContentRoot => folder.Root;
 
+    /// <summary>
+    /// Every scalar of a content file (its path under the folder, "rooms/main/living.yaml"), keys and values,
+    /// read through the parsed files a build keeps, so whoever else reads the scene's texts (the font's
+    /// glyphs) parses nothing twice. Null when there is no such file; a bad file throws <see cref="ContentException"/>.
+    /// </summary>
+    public IReadOnlyList<string>? Scalars(string relativePath)
+    {
+        if (extraFiles != null && extraFiles.TryGetValue(relativePath, out var text))
+        {
+            return ContentFileCache.Scalars(ContentFile.Parse(text, relativePath));
+        }
+
+        return cache.TryRead(folder, relativePath) is { } file ? ContentFileCache.Scalars(file) : null;
+    }
+
     public BuiltScene Build(string sceneName)
     {
         var build = new ContentBuild(folder, clips, types, cache: cache, extraFiles: extraFiles);

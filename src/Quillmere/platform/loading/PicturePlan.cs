@@ -14,12 +14,25 @@ public sealed class PicturePlan
 
     readonly Dictionary<SceneObject, string[]> byGroup;
 
-    PicturePlan(IPictureGroups? groups, string[] first, string[] later, Dictionary<SceneObject, string[]> byGroup)
+    PicturePlan(IPictureGroups? groups, string[] first, string[] later, Dictionary<SceneObject, string[]> byGroup, IReadOnlyCollection<string> built)
     {
         Groups = groups;
         First = first;
         Later = later;
         this.byGroup = byGroup;
+        Opening = None;
+        if (groups != null)
+        {
+            var near = new List<SceneObject>();
+            groups.NearPictureGroups(near);
+            OpeningGroup = near.Count > 0 ? near[0] : null;
+            if (OpeningGroup != null)
+            {
+                // Only pictures the build hands over to be prepared, like the rest prepared with the scene.
+                var handed = new HashSet<string>(built, StringComparer.Ordinal);
+                Opening = PicturesOf(OpeningGroup).Where(handed.Contains).ToArray();
+            }
+        }
     }
 
     /// <summary>The scene's component that knows its groups; null for a scene without groups (the title).</summary>
@@ -30,6 +43,16 @@ public sealed class PicturePlan
 
     /// <summary>The pictures the scene may show at any time but not in its first frame, in the order the scene first used them.</summary>
     public IReadOnlyList<string> Later { get; }
+
+    /// <summary>
+    /// The group the scene shows as built (a stage's view as its data opens it, before any saved progress
+    /// moves it), or null. A new game opens on it, so its pictures are prepared with the scene; a continued
+    /// one may open elsewhere, and then they were prepared for nothing.
+    /// </summary>
+    public SceneObject? OpeningGroup { get; }
+
+    /// <summary>The pictures of <see cref="OpeningGroup"/> that wait for it (none without groups).</summary>
+    public IReadOnlyList<string> Opening { get; }
 
     /// <summary>The pictures drawn inside <paramref name="group"/> that are not prepared with the scene or after it.</summary>
     public IReadOnlyList<string> PicturesOf(SceneObject group) => byGroup.TryGetValue(group, out var ids) ? ids : None;
@@ -60,7 +83,7 @@ public sealed class PicturePlan
             byGroup[group] = ids.Where(id => !held.Contains(id)).Distinct(StringComparer.Ordinal).ToArray();
         }
 
-        return new PicturePlan(groups, first, later, byGroup);
+        return new PicturePlan(groups, first, later, byGroup, built.SpriteIds);
     }
 
     static IPictureGroups? FindGroups(Scene scene)

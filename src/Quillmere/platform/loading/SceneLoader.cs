@@ -14,6 +14,9 @@ public sealed class SceneLoader
     readonly ISpritePreparer sprites;
     SceneLoadOperation? running;
     Task? work;
+    string? aheadScene;
+    int aheadCountdown;
+    Thread? ahead;
 
     internal SceneLoader(SceneRuntime runtime, ISceneSource? source, ISpritePreparer sprites)
     {
@@ -28,6 +31,32 @@ public sealed class SceneLoader
     /// replay a scene switch exactly, and tests use it to run without threads.
     /// </summary>
     public bool RunInBackground { get; set; } = true;
+
+    /// <summary>
+    /// When true (the window sets it), <see cref="PrepareAhead"/> has the scene source read a scene ahead on a
+    /// thread of its own; off in tests, the prover and headless runs, which have no player to wait.
+    /// </summary>
+    public bool PreparesAhead { get; set; }
+
+    /// <summary>
+    /// Has the scene source prepare a scene the player is likely to open next (the title's stage), so that
+    /// the switch, when it comes, only makes the objects. It begins once the current frame has been shown,
+    /// so it never holds up a scene's first frame; it changes nothing a build sees, so a switch to another
+    /// scene, or before it is done, is only as quick as without it. One preparation at a time: a wish
+    /// made while one runs is dropped.
+    /// </summary>
+    public void PrepareAhead(string sceneName)
+    {
+        if (!PreparesAhead || source == null || ahead is { IsAlive: true })
+        {
+            return;
+        }
+
+        aheadScene = sceneName;
+
+        // The frame that asks ends, is drawn and shown; the next one starts the work as it ends.
+        aheadCountdown = 2;
+    }
 
     /// <summary>The load under way, if any.</summary>
     public SceneLoadOperation? Running => running;
@@ -79,7 +108,8 @@ public sealed class SceneLoader
 
         var built = source.Build(sceneName);
         var plan = PicturePlan.Of(built);
-        PrepareAll(plan.First, null);
+        sprites.Planned(plan);
+        PrepareAll(FirstFrame(plan), null);
         Plan = plan;
         runtime.ActivateScene(built.Scene);
     }
@@ -90,7 +120,8 @@ public sealed class SceneLoader
         {
             var built = source!.Build(op.SceneName);
             var plan = PicturePlan.Of(built);
-            PrepareAll(plan.First, op);
+            sprites.Planned(plan);
+            PrepareAll(FirstFrame(plan), op);
             op.Plan = plan;
             op.SetProgress(ReadyProgress);
             op.Ready = built;
@@ -100,6 +131,14 @@ public sealed class SceneLoader
             op.Fail(e.Message);
         }
     }
+
+    /// <summary>
+    /// What the scene's first frame draws: the pictures outside every group, and the group it opens on, which
+    /// on a large window holds the pictures that take longest (a room's wall); prepared together, the
+    /// longest ones start at once instead of after the scene has replaced the current one.
+    /// </summary>
+    static IReadOnlyList<string> FirstFrame(PicturePlan plan) =>
+        plan.Opening.Count == 0 ? plan.First : plan.Opening.Concat(plan.First).Distinct(StringComparer.Ordinal).ToArray();
 
     /// <summary>
     /// Prepares the pictures a scene shows from its first frame side by side on the machine's cores: each is independent, and a title
@@ -136,6 +175,11 @@ public sealed class SceneLoader
 
     internal void Poll()
     {
+        if (aheadCountdown > 0 && --aheadCountdown == 0)
+        {
+            StartAhead();
+        }
+
         var op = running;
         if (op?.Error == null)
         {
@@ -147,6 +191,35 @@ public sealed class SceneLoader
         runtime.Log.Write($"Scene {op.SceneName} could not be loaded: {op.Error}");
     }
 
-    /// <summary>Waits for the background work of the load under way (the host uses it when it shuts down).</summary>
-    public void WaitForBackgroundWork() => work?.Wait();
+    void StartAhead()
+    {
+        var name = aheadScene!;
+        var src = source!;
+        var log = runtime.Log;
+        ahead = new Thread(() =>
+        {
+            try
+            {
+                src.Prepare(name);
+            }
+            catch (Exception e)
+            {
+                // The switch itself builds the scene again and reports what is wrong with it.
+                log.Write($"Scene {name} could not be prepared ahead: {e.Message}");
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "scene ahead",
+            Priority = ThreadPriority.Lowest,
+        };
+        ahead.Start();
+    }
+
+    /// <summary>Waits for the background work of the load under way and of a preparation (the host uses it when it shuts down).</summary>
+    public void WaitForBackgroundWork()
+    {
+        work?.Wait();
+        ahead?.Join();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillmere.Platform;
 
 namespace Quillmere.Tests.Platform;
@@ -7,6 +8,18 @@ public sealed class SceneLoadTests
     /// <summary>Builds one object named after the scene, showing four pictures to prepare.</summary>
     sealed class FakeScenes : ISceneSource
     {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> Prepared = new();
+
+        public void Prepare(string sceneName)
+        {
+            if (sceneName == "Broken")
+            {
+                throw new InvalidDataException("scenes/Broken.yaml:3: unknown field 'x' on ImageWidget");
+            }
+
+            Prepared.Enqueue(sceneName);
+        }
+
         public BuiltScene Build(string sceneName)
         {
             if (sceneName == "Broken")
@@ -118,5 +131,94 @@ public sealed class SceneLoadTests
     static void SpinUntil(Func<bool> condition)
     {
         Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)));
+    }
+
+    // A scene read ahead must never hold up the frame that asked for it, nor the next one's drawing: it
+    // begins as the frame after the asking one ends. A fault in it is only logged; the switch itself
+    // builds the scene again and reports what is wrong.
+    [Fact]
+    public void A_scene_is_prepared_ahead_only_when_the_host_allows_it_and_from_the_end_of_the_next_frame()
+    {
+        var scenes = new FakeScenes();
+        using var runtime = new SceneRuntime(new RuntimeServices { Scenes = scenes });
+        runtime.ActivateScene(new Scene("Title"));
+
+        runtime.Loader.PrepareAhead("Stage");
+        runtime.Frame(0.1f);
+        runtime.Frame(0.1f);
+        runtime.Loader.WaitForBackgroundWork();
+        Assert.Empty(scenes.Prepared);
+
+        runtime.Loader.PreparesAhead = true;
+        runtime.Loader.PrepareAhead("Stage");
+        runtime.Frame(0.1f);
+        runtime.Loader.WaitForBackgroundWork();
+        Assert.Empty(scenes.Prepared);
+        runtime.Frame(0.1f);
+        runtime.Loader.WaitForBackgroundWork();
+        Assert.Equal(new[] { "Stage" }, scenes.Prepared);
+        Assert.Equal("Title", runtime.CurrentScene!.Name);
+
+        runtime.Loader.PrepareAhead("Broken");
+        runtime.Frame(0.1f);
+        runtime.Frame(0.1f);
+        runtime.Loader.WaitForBackgroundWork();
+        Assert.Equal("Scene Broken could not be prepared ahead: scenes/Broken.yaml:3: unknown field 'x' on ImageWidget", Assert.Single(runtime.Log.Lines));
+        Assert.Equal("Title", runtime.CurrentScene!.Name);
+    }
+
+    sealed class TwoViews : Component, IPictureGroups
+    {
+        public readonly List<SceneObject> Views = new();
+
+        public IReadOnlyList<SceneObject> PictureGroups => Views;
+
+        public void NearPictureGroups(List<SceneObject> near)
+        {
+            near.Clear();
+            near.AddRange(Views);
+        }
+    }
+
+    sealed class StageScenes : ISceneSource
+    {
+        public BuiltScene Build(string sceneName)
+        {
+            var scene = new Scene(sceneName);
+            var root = scene.AddRoot(new SceneObject("Stage"));
+            var views = root.AddComponent(new TwoViews());
+            root.AddChild(new SceneObject("Frame")).AddComponent(new ImageWidget { sprite = new Sprite("frame") });
+            foreach (var name in new[] { "hall", "yard" })
+            {
+                var view = root.AddChild(new SceneObject(name));
+                view.AddComponent(new ImageWidget { sprite = new Sprite(name) });
+                views.Views.Add(view);
+            }
+
+            return new BuiltScene(scene, new[] { "frame", "hall", "yard" });
+        }
+    }
+
+    sealed class RecordingSprites : ISpritePreparer
+    {
+        public readonly ConcurrentQueue<string> Calls = new();
+
+        public void Prepare(string spriteId) => Calls.Enqueue(spriteId);
+
+        public void Planned(PicturePlan plan) => Calls.Enqueue("planned");
+    }
+
+    // The view a stage opens on is drawn in its first frame, so it is prepared with the scene, after the
+    // preparer has learnt which pictures are views (drawn at their size); the view next to it waits.
+    [Fact]
+    public void A_stage_is_prepared_with_the_view_it_opens_on_and_told_its_plan_first()
+    {
+        var sprites = new RecordingSprites();
+        using var runtime = new SceneRuntime(new RuntimeServices { Scenes = new StageScenes(), Sprites = sprites });
+
+        runtime.Loader.LoadNow("Stage");
+
+        Assert.Equal("planned", sprites.Calls.First());
+        Assert.Equal(new[] { "frame", "hall" }, sprites.Calls.Skip(1).Order());
     }
 }
