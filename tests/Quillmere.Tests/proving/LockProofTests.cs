@@ -24,15 +24,37 @@ public sealed class LockProofTests
             + string.Join("\n", Button("Up0", -80, 170, 0), Button("Down0", -80, -170, 1), Button("Up1", 80, 170, 2), Button("Down1", 80, -170, 3));
     }
 
+    static ProofStage Hall()
+    {
+        var (managers, files) = ProofStage.Steps("Padlock", "Door");
+        var hall = string.Join("\n", Padlock(), ProofStage.Hotspot("Door", Key, -300, 0, shows: "../Exit", hides: "."),
+            ProofStage.TapArea("Exit", -300, 0, "PlayerMove.ClickRoomMove", 0, shown: false));
+        return new ProofStage(start: 1, ending: Views + "Outside", new[] { new FixtureView("Hall", 1, Moves: new[] { 3 }, Children: hall), new FixtureView("Outside", 3) }, managers, files);
+    }
+
+    [Fact]
+    public void A_lock_whose_controls_call_only_it_is_opened_first_and_a_wrong_entry_of_it_changes_nothing_else()
+    {
+        using var stage = Hall();
+        using var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings());
+        s.RunToRest(300);
+
+        var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
+        Assert.Contains("Padlock", rules.Eager);
+        var shut = StoreSnapshot.Of(new Dictionary<string, int> { ["Padlock"] = 0, ["Padlockr"] = 0, ["Padlock0"] = 0, ["Padlock1"] = 0 });
+        var wrong = StoreSnapshot.Of(new Dictionary<string, int> { ["Padlock"] = 0, ["Padlockr"] = 0, ["Padlock0"] = 1, ["Padlock1"] = 0 });
+        var open = StoreSnapshot.Of(new Dictionary<string, int> { ["Padlock"] = 1, ["Padlockr"] = 1, ["Padlock0"] = 4, ["Padlock1"] = 8 });
+        Assert.True(rules.EntryVariant(shut, wrong));
+        Assert.False(rules.EntryVariant(shut, open));
+        Assert.Null(rules.Shortcut(shut, wrong)); // a wrong entry is no opening
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_lock_of_many_entries_is_entered_with_its_answer_and_one_wrong_entry_and_the_report_says_so(bool itemsFirst)
     {
-        var (managers, files) = ProofStage.Steps("Padlock", "Door");
-        var hall = string.Join("\n", Padlock(), ProofStage.Hotspot("Door", Key, -300, 0, shows: "../Exit", hides: "."),
-            ProofStage.TapArea("Exit", -300, 0, "PlayerMove.ClickRoomMove", 0, shown: false));
-        using var stage = new ProofStage(start: 1, ending: Views + "Outside", new[] { new FixtureView("Hall", 1, Moves: new[] { 3 }, Children: hall), new FixtureView("Outside", 3) }, managers, files);
+        using var stage = Hall();
         var report = stage.Prove(new ProofOptions { ItemsFirst = itemsFirst });
 
         // One view: the arrows have nowhere to lead.
