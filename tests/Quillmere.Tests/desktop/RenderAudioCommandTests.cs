@@ -34,7 +34,7 @@ public sealed class RenderAudioCommandTests : IDisposable
     static short[] Synthesised(string content, string id)
     {
         string file = SynthClipSource.NotePath(content, id);
-        return Synthesizer.Render(NoteFileParser.Parse(File.ReadAllText(file), file), id).Pcm;
+        return Synthesizer.Render(NoteFileParser.Parse(File.ReadAllText(file), file), id).Pcm.ToArray();
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class RenderedClipCache(string folder)
         {
         }
 
-        return new AudioClip(clipId, reading.SampleRate, reading.Samples);
+        return new AudioClip(clipId, reading.SampleRate, reading.Samples.Value);
     }
 
     /// <summary>Stores a clip; a cache that cannot be written is simply not used.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -21,7 +22,7 @@ public static class RenderedClipFile
     const int HeaderBytes = 32;
 
     /// <summary>What reading a rendered clip gave: its samples, or why they cannot be used (a file there but refused is <see cref="Refused"/>).</summary>
-    public readonly record struct Reading(short[]? Samples, int SampleRate, string? Problem)
+    public readonly record struct Reading(ReadOnlyMemory<short>? Samples, int SampleRate, string? Problem)
     {
         public bool Refused => Samples == null && Problem != Missing;
     }
@@ -46,48 +47,62 @@ public static class RenderedClipFile
                 return new(null, 0, "this machine stores its samples the other way round");
             }
 
-            // Read straight into the samples: a piece of music is megabytes, and a second copy of it in a
-            // byte array would only raise the launch's peak memory.
-            using var file = File.OpenRead(path);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes
-                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
-                || BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != FormatVersion)
+            FileStream? file = File.OpenRead(path);
+            try
             {
-                return Damaged("it is not a rendered clip of this game");
+                return ReadOpen(key, ref file);
             }
-
-            if (BinaryPrimitives.ReadUInt64LittleEndian(header[8..]) != key)
+            finally
             {
-                return new(null, 0, "its rendered clip was made from other notes");
+                file?.Dispose();
             }
-
-            int rate = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
-            int count = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
-            ulong checksum = BinaryPrimitives.ReadUInt64LittleEndian(header[24..]);
-            if (rate <= 0 || count < 0 || file.Length != HeaderBytes + (long)count * 2)
-            {
-                return Damaged(count >= 0 && file.Length < HeaderBytes + (long)count * 2 ? "cut short" : "its length is wrong");
-            }
-
-            var samples = new short[count];
-            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-            if (file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length)
-            {
-                return Damaged("cut short");
-            }
-
-            if (Checksum(bytes) != checksum)
-            {
-                return Damaged("its samples do not match their checksum");
-            }
-
-            return new(samples, rate, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Damaged($"it cannot be read: {e.Message}");
         }
+    }
+
+    /// <summary>Reads an open clip; on success the samples' mapping takes the file over and <paramref name="owned"/> is set to null.</summary>
+    static Reading ReadOpen(ulong key, ref FileStream? owned)
+    {
+        var file = owned!;
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes
+            || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+            || BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != FormatVersion)
+        {
+            return Damaged("it is not a rendered clip of this game");
+        }
+
+        if (BinaryPrimitives.ReadUInt64LittleEndian(header[8..]) != key)
+        {
+            return new(null, 0, "its rendered clip was made from other notes");
+        }
+
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
+        ulong checksum = BinaryPrimitives.ReadUInt64LittleEndian(header[24..]);
+        if (rate <= 0 || count < 0 || file.Length != HeaderBytes + (long)count * 2)
+        {
+            return Damaged(count >= 0 && file.Length < HeaderBytes + (long)count * 2 ? "cut short" : "its length is wrong");
+        }
+
+        // The samples are checked through a small buffer, then played from the file mapped in place: a
+        // piece of music is megabytes, and a copy of it in the program would only raise its memory.
+        if (ChecksumOf(file, (long)count * 2) is not { } sum)
+        {
+            return Damaged("cut short");
+        }
+
+        if (sum != checksum)
+        {
+            return Damaged("its samples do not match their checksum");
+        }
+
+        var samples = MappedClipSamples.Map(file, HeaderBytes, count);
+        owned = null;
+        return new(samples, rate, null);
     }
 
     /// <summary>Writes the clip whole or not at all (a temporary file moved into place); throws what the file system throws.</summary>
@@ -102,7 +117,7 @@ public static class RenderedClipFile
             }
 
             var samples = clip.Pcm;
-            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
+            var bytes = MemoryMarshal.AsBytes(samples);
             Span<byte> header = stackalloc byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteUInt32LittleEndian(header[4..], FormatVersion);
@@ -141,13 +156,58 @@ public static class RenderedClipFile
     static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
         ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)bytes.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        foreach (ulong w in words)
+        h = AddWords(h, bytes);
+        return AddTail(h, bytes[(bytes.Length / 8 * 8)..]);
+    }
+
+    /// <summary>The checksum of the next <paramref name="length"/> bytes of the file, read a piece at a time; null when the file ends first.</summary>
+    static ulong? ChecksumOf(FileStream file, long length)
+    {
+        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)length;
+        var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            long left = length;
+            while (left > 0)
+            {
+                // Whole words until the last piece, which carries the tail.
+                int want = (int)Math.Min(left, buffer.Length);
+                int got = file.ReadAtLeast(buffer.AsSpan(0, want), want, throwOnEndOfStream: false);
+                if (got != want)
+                {
+                    return null;
+                }
+
+                var piece = buffer.AsSpan(0, got);
+                h = AddWords(h, piece);
+                left -= got;
+                if (left == 0)
+                {
+                    h = AddTail(h, piece[(got / 8 * 8)..]);
+                }
+            }
+
+            return h;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    static ulong AddWords(ulong h, ReadOnlySpan<byte> bytes)
+    {
+        foreach (ulong w in MemoryMarshal.Cast<byte, ulong>(bytes))
         {
             h = BitOperations.RotateLeft((h ^ w) * 0xFF51AFD7ED558CCDUL, 29);
         }
 
-        foreach (byte b in bytes[(words.Length * 8)..])
+        return h;
+    }
+
+    static ulong AddTail(ulong h, ReadOnlySpan<byte> tail)
+    {
+        foreach (byte b in tail)
         {
             h = BitOperations.RotateLeft((h ^ b) * 0xC4CEB9FE1A85EC53UL, 29);
         }

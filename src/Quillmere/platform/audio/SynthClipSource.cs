@@ -72,7 +72,7 @@ public sealed class SynthClipSource(string contentRoot, RenderedClipCache? cache
         var rendered = RenderedClipFile.Read(RenderedPath(contentRoot, clipId), RenderedClipFile.KeyOf(clipId, text));
         if (rendered.Samples != null)
         {
-            return new AudioClip(clipId, rendered.SampleRate, rendered.Samples);
+            return new AudioClip(clipId, rendered.SampleRate, rendered.Samples.Value);
         }
 
         if (rendered.Refused || carriesRendered.Value)

@@ -144,7 +144,7 @@ public sealed class ListeningTable
                 return Volume * Clip.Pcm[(int)(((i % length) + length) % length)] / AudioClip.FullScale;
             }
 
-            return i >= 0 && i < length ? Volume * Clip.Pcm[i] / AudioClip.FullScale : 0f;
+            return i >= 0 && i < length ? Volume * Clip.Pcm[(int)i] / AudioClip.FullScale : 0f;
         }
     }
 
