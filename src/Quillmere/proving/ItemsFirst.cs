@@ -208,7 +208,7 @@ internal sealed class ItemsFirst
         }
 
         var own = controls.Where(c => Calls(c).Any(call => ReferenceEquals(call.Component, lockOf))).ToList();
-        if (own.Count == 0 || own.Any(c => !Calls(c).All(call => ReferenceEquals(call.Component, lockOf) || (call.Component is MusicManager && call.Call.EndsWith(".PlaySE", StringComparison.Ordinal)))))
+        if (own.Count == 0 || own.Any(c => !Calls(c).All(call => ReferenceEquals(call.Component, lockOf) || Openings.IsSound(call))))
         {
             return false;
         }
@@ -479,7 +479,8 @@ internal sealed class ItemsFirst
         }
     }
 
-    static IEnumerable<SceneObject> Subtree(SceneObject o)
+    /// <summary>The object and everything under it.</summary>
+    internal static IEnumerable<SceneObject> Subtree(SceneObject o)
     {
         yield return o;
         foreach (var child in o.Children)

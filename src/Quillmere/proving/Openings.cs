@@ -66,19 +66,12 @@ internal static class Openings
             }
 
             var before = Reachable(map, except: reaction);
-            s.Tap(tap!.X, tap.Y);
-            if (s.LeftFor != null)
+            var rested = StageProver.TapAndRest(s, tap!, maxRestFrames, made);
+            if (rested != ActionOutcome.Done)
             {
-                return ActionOutcome.Left;
+                return rested;
             }
 
-            int frames = s.RunToRest(maxRestFrames);
-            if (frames < 0)
-            {
-                return s.LeftFor != null ? ActionOutcome.Left : ActionOutcome.Restless;
-            }
-
-            made?.Add((tap, frames));
             s.Opened.Add(ProofPaths.Of(opener!));
             if (!reaction.bClick)
             {
@@ -116,7 +109,7 @@ internal static class Openings
                     continue;
                 }
 
-                foreach (var o in Within(shut))
+                foreach (var o in ItemsFirst.Subtree(shut))
                 {
                     if (map.Has(o) && OpenerOf(o) == r && map.TapOn(o) is { } tap)
                     {
@@ -141,8 +134,7 @@ internal static class Openings
         ReactionObject? opens = null;
         foreach (var call in button.press.Calls.Concat(button.release.Calls).Concat(button.tap.Calls))
         {
-            // The creak of a door opening is heard, and changes nothing.
-            if (call.Component is MusicManager && call.Call.EndsWith(".PlaySE", StringComparison.Ordinal))
+            if (IsSound(call))
             {
                 continue;
             }
@@ -158,6 +150,9 @@ internal static class Openings
         return button.press.Count + button.release.Count + button.tap.Count == button.press.Calls.Count + button.release.Calls.Count + button.tap.Calls.Count ? opens : null;
     }
 
+    /// <summary>A sound heard at a tap (the creak of a door opening): it changes nothing.</summary>
+    public static bool IsSound(WiredCall call) => call.Component is MusicManager && call.Call.EndsWith(".PlaySE", StringComparison.Ordinal);
+
     /// <summary>The controls a tap reaches now, but for the openers of <paramref name="except"/>.</summary>
     static List<SceneObject> Reachable(ControlMap map, ReactionObject except)
     {
@@ -171,17 +166,5 @@ internal static class Openings
         }
 
         return list;
-    }
-
-    static IEnumerable<SceneObject> Within(SceneObject o)
-    {
-        yield return o;
-        foreach (var child in o.Children)
-        {
-            foreach (var d in Within(child))
-            {
-                yield return d;
-            }
-        }
     }
 }

@@ -832,21 +832,32 @@ public sealed class StageProver
                 return i == 0 ? ActionOutcome.Missed : ActionOutcome.Broken;
             }
 
-            s.Tap(tap.X, tap.Y);
-            if (s.LeftFor != null)
+            var rested = TapAndRest(s, tap, maxRestFrames, made);
+            if (rested != ActionOutcome.Done)
             {
-                return ActionOutcome.Left;
+                return rested;
             }
-
-            int n = s.RunToRest(maxRestFrames);
-            if (n < 0)
-            {
-                return s.LeftFor != null ? ActionOutcome.Left : ActionOutcome.Restless;
-            }
-
-            made?.Add((tap, n));
         }
 
         return Openings.OpenAll(s, maxRestFrames, made);
+    }
+
+    /// <summary>One tap, then the frames until the game rests (noted in <paramref name="made"/>, for a script).</summary>
+    internal static ActionOutcome TapAndRest(ProofSession s, ActionTap tap, int maxRestFrames, List<(ActionTap? Tap, int Frames)>? made)
+    {
+        s.Tap(tap.X, tap.Y);
+        if (s.LeftFor != null)
+        {
+            return ActionOutcome.Left;
+        }
+
+        int frames = s.RunToRest(maxRestFrames);
+        if (frames < 0)
+        {
+            return s.LeftFor != null ? ActionOutcome.Left : ActionOutcome.Restless;
+        }
+
+        made?.Add((tap, frames));
+        return ActionOutcome.Done;
     }
 }
