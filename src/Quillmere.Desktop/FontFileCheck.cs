@@ -47,10 +47,10 @@ public static class FontFileCheck
                 return $"it is larger than a font can be ({MaxBytes / 1024 / 1024} MB)";
             }
 
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var data = new byte[info.Length];
-            int read = stream.ReadAtLeast(data, data.Length, throwOnEndOfStream: false);
-            return read == data.Length ? Problem(data) : "it could not be read to its end";
+            // Mapped, not read into the program: the whole file is looked over, and a copy of it would stay
+            // in the program's memory long after.
+            using var mapped = MappedFontFile.Open(file);
+            return mapped != null ? Problem(mapped.Bytes) : "it could not be read";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

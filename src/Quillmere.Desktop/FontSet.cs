@@ -22,40 +22,14 @@ public sealed class FontSet : IDisposable
 
     readonly LabelFonts? fileMetrics;
 
-    /// <summary>
-    /// Each font file's bytes, read once: the metrics hold them, and every atlas is rasterised from them, where
-    /// reading the file anew for each would leave three and a half megabytes behind each time.
-    /// </summary>
-    readonly Dictionary<string, byte[]?> fileBytes = new(StringComparer.Ordinal);
-
     public FontSet(string? regularFile, string? boldFile, int[] codepoints, GameLog log)
     {
         this.regularFile = regularFile;
         this.boldFile = boldFile ?? regularFile;
         this.codepoints = codepoints;
         requests = new GlyphRequests(codepoints);
-        foreach (var file in new[] { regularFile, boldFile })
-        {
-            if (file != null && !fileBytes.ContainsKey(file))
-            {
-                fileBytes[file] = ReadBytes(file);
-            }
-        }
-
-        fileMetrics = ReadMetrics(regularFile, boldFile, log, file => fileBytes.GetValueOrDefault(file));
+        fileMetrics = ReadMetrics(regularFile, boldFile, log);
         Metrics = fileMetrics ?? BuiltInStandIn;
-    }
-
-    static byte[]? ReadBytes(string file)
-    {
-        try
-        {
-            return File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     /// <summary>The folder beside the program where the build puts the game's font.</summary>
@@ -75,9 +49,7 @@ public sealed class FontSet : IDisposable
     /// a regular font, or when its file cannot be read as a font (raylib's baked advances then stand in).
     /// Without a bold file of its own, bold is drawn in the regular font.
     /// </summary>
-    public static LabelFonts? ReadMetrics(string? regularFile, string? boldFile, GameLog log) => ReadMetrics(regularFile, boldFile, log, ReadBytes);
-
-    static LabelFonts? ReadMetrics(string? regularFile, string? boldFile, GameLog log, Func<string, byte[]?> bytesOf)
+    public static LabelFonts? ReadMetrics(string? regularFile, string? boldFile, GameLog log)
     {
         if (regularFile == null)
         {
@@ -86,8 +58,8 @@ public sealed class FontSet : IDisposable
 
         FontMetrics? Read(string file, out string? problem)
         {
-            var bytes = bytesOf(file);
-            if (bytes == null)
+            using var mapped = MappedFontFile.Open(file);
+            if (mapped == null)
             {
                 problem = "the file cannot be read";
                 return null;
@@ -96,7 +68,7 @@ public sealed class FontSet : IDisposable
             try
             {
                 problem = null;
-                return FontMetrics.Read(bytes);
+                return FontMetrics.Read(mapped.Bytes);
             }
             catch (InvalidDataException e)
             {
@@ -267,9 +239,13 @@ public sealed class FontSet : IDisposable
         // Both weights are rasterised side by side (the bold one is as much work again, and at a large
         // window it would hold up a scene switch) and handed over together, so the window never takes up
         // one without the other.
-        var files = new[] { regularFile, boldFile }.Distinct().Where(f => f != null && fileBytes.GetValueOrDefault(f) != null).ToArray();
+        var files = new[] { regularFile, boldFile }.Distinct().OfType<string>().ToArray();
         var made = new PreparedFont?[files.Length];
-        Parallel.For(0, files.Length, i => made[i] = PreparedFont.Build(files[i]!, fileBytes[files[i]!]!, size, set));
+        Parallel.For(0, files.Length, i =>
+        {
+            using var mapped = MappedFontFile.Open(files[i]);
+            made[i] = mapped != null ? PreparedFont.Build(files[i], mapped, size, set) : null;
+        });
         lock (gate)
         {
             prepared.AddRange(made.OfType<PreparedFont>());

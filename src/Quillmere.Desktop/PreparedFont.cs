@@ -36,13 +36,12 @@ public sealed unsafe class PreparedFont : IDisposable
 
     public int Count => count;
 
-    /// <param name="data">The font file's bytes, read once by the font set and shared by every atlas made of it.</param>
-    public static PreparedFont? Build(string file, byte[] data, int size, int[] codepoints)
+    /// <param name="data">The font file, mapped for this atlas alone: the glyphs are copied out of it.</param>
+    public static PreparedFont? Build(string file, MappedFontFile data, int size, int[] codepoints)
     {
-        fixed (byte* d = data)
         fixed (int* cp = codepoints)
         {
-            var g = Raylib.LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
+            var g = Raylib.LoadFontData(data.Start, data.Length, size, cp, codepoints.Length, FontType.Default);
             if (g == null)
             {
                 return null;

@@ -51,12 +51,16 @@ public sealed class FontMetrics
     public static FontMetrics FromAdvances(string family, Func<int, float> advance, Func<int, int, float>? kerning = null) =>
         new(family, cp => cp, advance, kerning ?? ((_, _) => 0f));
 
-    /// <summary>The metrics of a TrueType or OpenType font file; <see cref="InvalidDataException"/> when it is damaged.</summary>
-    public static FontMetrics Read(byte[] font)
+    /// <summary>
+    /// The metrics of a TrueType or OpenType font file; <see cref="InvalidDataException"/> when it is damaged.
+    /// Only the few tables the metrics read are copied out of <paramref name="font"/>, so they never hold
+    /// the outlines, which are most of a font file.
+    /// </summary>
+    public static FontMetrics Read(ReadOnlySpan<byte> font)
     {
         try
         {
-            return ReadTables(new FontBytes(font));
+            return ReadTables(TablesOf(font));
         }
         catch (ArgumentOutOfRangeException e)
         {
@@ -80,16 +84,39 @@ public sealed class FontMetrics
         }
     }
 
-    static FontMetrics ReadTables(FontBytes font)
+    static readonly string[] TablesRead = ["hhea", "maxp", "hmtx", "cmap", "GPOS", "kern", "name"];
+
+    /// <summary>A copy of each table the metrics read that the font has, by its tag.</summary>
+    static Dictionary<string, FontBytes> TablesOf(ReadOnlySpan<byte> font)
     {
         var tables = new Dictionary<string, FontBytes>(StringComparer.Ordinal);
-        int count = font.U16(4);
+        int count = Copy(font, 0, 12).U16(4);
+        var directory = Copy(font, 12, 16L * count);
         for (int i = 0; i < count; i++)
         {
-            int at = 12 + 16 * i;
-            tables[Encoding.ASCII.GetString(font.Span(at, 4))] = font.Slice(font.U32(at + 8), font.U32(at + 12));
+            int at = 16 * i;
+            string tag = Encoding.ASCII.GetString(directory.Span(at, 4));
+            if (Array.IndexOf(TablesRead, tag) >= 0)
+            {
+                tables[tag] = Copy(font, directory.U32(at + 8), directory.U32(at + 12));
+            }
         }
 
+        return tables;
+    }
+
+    static FontBytes Copy(ReadOnlySpan<byte> font, long at, long count)
+    {
+        if (at < 0 || count < 0 || at + count > font.Length)
+        {
+            throw new InvalidDataException($"a table points past its end (at {at}, {count} bytes, of {font.Length})");
+        }
+
+        return new FontBytes(font.Slice((int)at, (int)count).ToArray());
+    }
+
+    static FontMetrics ReadTables(Dictionary<string, FontBytes> tables)
+    {
         FontBytes Table(string tag) => tables.TryGetValue(tag, out var t) ? t : throw new InvalidDataException($"it has no {tag} table");
         FontBytes? Optional(string tag) => tables.TryGetValue(tag, out var t) ? t : null;
 

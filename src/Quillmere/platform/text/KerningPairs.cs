@@ -26,15 +26,14 @@ internal sealed class KerningPairs
     {
         if (gpos is { } g && g.Length > 0)
         {
-            var table = g.Copy();
-            var found = KernLookups(table);
+            var found = KernLookups(g);
             if (found.Count > 0)
             {
                 return new KerningPairs(found, null);
             }
         }
 
-        return kern is { } k && k.Length >= 4 && k.U16(0) == 0 ? new KerningPairs(new List<List<FontBytes>>(), k.Copy()) : None;
+        return kern is { } k && k.Length >= 4 && k.U16(0) == 0 ? new KerningPairs(new List<List<FontBytes>>(), k) : None;
     }
 
     /// <summary>
