@@ -35,8 +35,10 @@ public sealed class GlyphSceneSource(ISceneSource scenes, string contentRoot, Fu
     /// <summary>
     /// The parse leaves several times its trees in garbage; swept file by file, it never grows the young
     /// heap to its full budget, which would raise the title's memory for good (the pages stay the program's).
+    /// Each sweep packs the file's tree together, which costs a few hundred kilobytes of copying: swept in
+    /// place, the trees were kept in pages that were mostly garbage, almost two megabytes more.
     /// </summary>
-    static void SweepYoung() => GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
+    static void SweepYoung() => GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     void Glyphs(string sceneName)
     {
