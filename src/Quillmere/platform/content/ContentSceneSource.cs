@@ -9,17 +9,18 @@ public sealed class ContentSceneSource : ISceneSource
 {
     readonly ContentFolder folder;
     readonly IClipSource clips;
-    readonly ContentTypes types;
+    readonly ContentTypes? types;
     readonly ContentFileCache cache = new();
 
     public ContentSceneSource(string contentRoot, IClipSource clipSource)
-        : this(contentRoot, clipSource, ContentTypes.Game)
+        : this(contentRoot, clipSource, null)
     {
     }
 
     readonly IReadOnlyDictionary<string, string>? extraFiles;
 
-    internal ContentSceneSource(string contentRoot, IClipSource clipSource, ContentTypes types, IReadOnlyDictionary<string, string>? extraFiles = null)
+    /// <param name="types">The types scene data may name; null for the game's own, listed at the first build.</param>
+    internal ContentSceneSource(string contentRoot, IClipSource clipSource, ContentTypes? types, IReadOnlyDictionary<string, string>? extraFiles = null)
     {
         folder = new ContentFolder(contentRoot);
         clips = clipSource;
@@ -54,7 +55,9 @@ public sealed class ContentSceneSource : ISceneSource
 
     public BuiltScene Build(string sceneName)
     {
-        var build = new ContentBuild(folder, clips, types, cache: cache, extraFiles: extraFiles);
+        // The game's types are listed here, on the loading thread, not when the source is made: listing every
+        // type of the game takes a launch 10–15 ms, which the window's opening would otherwise wait for.
+        var build = new ContentBuild(folder, clips, types ?? ContentTypes.Game, cache: cache, extraFiles: extraFiles);
         var scene = new SceneBuilder(build).Build(sceneName);
         return new BuiltScene(scene, build.SpriteIds.ToArray());
     }
