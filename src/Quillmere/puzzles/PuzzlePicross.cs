@@ -26,11 +26,21 @@ public class PuzzlePicross : Puzzle
         ItemBox.instance?.SetItemByType(itemTypes);
     }
 
-    /// <summary>The reset button: the grid and its display go back to all frosted. Nothing is saved or judged.</summary>
+    /// <summary>
+    /// The reset button: the grid and its display go back to all frosted, and that is saved, so a continue
+    /// shows the grid as the player left it rather than the panes wiped before. Nothing is judged. A solved
+    /// window takes no more input, like every lock: its wiped panes stay under the glow, as a continue shows them.
+    /// </summary>
     public void ResetButton()
     {
+        if (isPuzzleEnd || puzzleReward)
+        {
+            return;
+        }
+
         InitialaizeInputtingArray();
         UpdateSlot();
+        Save();
     }
 
     /// <summary>Shows or hides every object of the list; a list that is empty or starts with a gap is left alone.</summary>

@@ -77,23 +77,38 @@ public sealed class ReplacedRewardTests
         Assert.DoesNotContain("Puzzle End", b.Log);
     }
 
+    /// <summary>What the player sees after the knob is what a continue shows: on a window being drawn, and on a solved one.</summary>
     [Fact]
-    public void Frosted_windows_reset_clears_the_grid_unsaved_and_on_a_solved_window_only_its_display()
+    public void Frosted_windows_reset_is_saved_so_a_continue_shows_the_same_grid_and_a_solved_window_ignores_it()
     {
-        using var b = new LockBench(new PuzzlePicross { answerArray = new[] { 1, 1, 0 } }, new LockShape(3, 3, 2));
-        var window = (PuzzlePicross)b.Puzzle;
-        b.Press(0, 2);
-        window.ResetButton();
-        Assert.Equal("v0,v0,v0", b.Shown);
-        Assert.Equal(new[] { 1, 0, 1 }, b.SavedEntry);
+        static LockBench Window(MemoryPreferences prefs, bool loadGame = false) =>
+            new(new PuzzlePicross { answerArray = new[] { 1, 1, 0 } }, new LockShape(3, 3, 2), loadGame, prefs);
 
-        b.Press(0, 1);
-        b.T.Run(1.1);
-        Assert.True(window.isPuzzleEnd);
-        window.ResetButton();
-        Assert.Equal("v0,v0,v0", b.Shown);
-        Assert.True(window.isPuzzleEnd);
-        Assert.Equal(new[] { 1, 1, 0 }, b.SavedEntry);
-        Assert.Empty(b.Sounds.Skip(1));
+        var prefs = new MemoryPreferences();
+        using (var b = Window(prefs))
+        {
+            b.Press(0, 2);
+            ((PuzzlePicross)b.Puzzle).ResetButton();
+            Assert.Equal("v0,v0,v0", b.Shown);
+            Assert.Equal(new[] { 0, 0, 0 }, b.SavedEntry);
+            Assert.False(b.Puzzle.isPuzzleEnd);
+        }
+
+        using (var b = Window(prefs, loadGame: true))
+        {
+            Assert.Equal("v0,v0,v0", b.Shown);
+            b.Press(0, 1);
+            b.T.Run(1.1);
+            Assert.True(b.Puzzle.isPuzzleEnd);
+            ((PuzzlePicross)b.Puzzle).ResetButton();
+            Assert.Equal("v1,v1,v0", b.Shown);
+            Assert.Equal(new[] { 1, 1, 0 }, b.SavedEntry);
+            Assert.True(b.Puzzle.isPuzzleEnd);
+            Assert.Empty(b.Sounds.Skip(1));
+        }
+
+        using var solved = Window(prefs, loadGame: true);
+        Assert.Equal("v1,v1,v0", solved.Shown);
+        Assert.True(solved.Puzzle.isPuzzleEnd);
     }
 }
