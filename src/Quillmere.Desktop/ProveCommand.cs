@@ -15,7 +15,7 @@ namespace Quillmere.Desktop;
 public static class ProveCommand
 {
     public const string Usage =
-        "prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--workers N] [--every-order] [--language ja|en]";
+        "prove SCENE [--json] [--out DIR] [--max-states N] [--max-seconds S] [--lock-entries N] [--workers N] [--every-order] [--language ja|en] [--progress]";
 
     public static int Run(IReadOnlyList<string> args, string contentRoot)
     {
@@ -29,6 +29,7 @@ public static class ProveCommand
         long lockEntries = defaults.MaxLockEntries;
         int workers = defaults.Workers;
         bool everyOrder = false;
+        bool progress = false;
         try
         {
             if (args.Count == 0 || args[0].StartsWith('-'))
@@ -59,6 +60,9 @@ public static class ProveCommand
                         break;
                     case "--every-order":
                         everyOrder = true;
+                        break;
+                    case "--progress":
+                        progress = true;
                         break;
                     case "--workers":
                         workers = Positive(args[i], Value());
@@ -97,6 +101,7 @@ public static class ProveCommand
             Workers = workers,
             ItemsFirst = !everyOrder,
             WallClock = () => clock.Elapsed.TotalSeconds,
+            Progress = progress ? line => Console.Error.WriteLine(line) : null,
         };
         var report = new StageProver(new ContentSceneSource(contentRoot, new SilentClips(contentRoot)), scene, options).Prove();
         var files = ProofFiles.Write(report, outDir ?? Path.Combine("proofs", scene));

@@ -30,11 +30,19 @@ internal sealed class ItemsFirst
 
         /// <summary>For a lock: the keys that say it is open, one of which the move must set (a wrong entry is no such move).</summary>
         public IReadOnlyList<SaveKey> Opens { get; init; } = Array.Empty<SaveKey>();
+
+        /// <summary>The flags the move may set: its step's, and for a group completed, those of its places too.</summary>
+        public IReadOnlyList<string> Flags { get; init; } = Array.Empty<string>();
+
+        public bool Sets(string flag) => flag == Flag || Flags.Contains(flag);
     }
 
     readonly Dictionary<string, Move> moves = new(StringComparer.Ordinal);
     readonly Dictionary<(int, int), Move> combinations = new();
     readonly List<(List<SaveKey> Entry, List<SaveKey> Open)> locks = new();
+
+    /// <summary>The groups completed first, with the key that says each is complete.</summary>
+    readonly List<(Move Move, string Complete)> groups = new();
     readonly HashSet<string> boxKeys;
 
     /// <summary>What the stage's flag keys begin with (the tutorial keeps its own).</summary>
@@ -43,7 +51,7 @@ internal sealed class ItemsFirst
     ItemsFirst(IEnumerable<string> boxKeys) => this.boxKeys = new HashSet<string>(boxKeys, StringComparer.Ordinal);
 
     /// <summary>The moves made first, by their component's name, and the combinations made first.</summary>
-    public IEnumerable<string> Eager => moves.Keys.Concat(combinations.Values.Select(c => c.Name));
+    public IEnumerable<string> Eager => moves.Keys.Concat(combinations.Values.Select(c => c.Name)).Concat(groups.Select(g => g.Move.Name));
 
     /// <summary>The rules for the stage the runtime has started, with the item box saving its slots under <paramref name="boxKeys"/>.</summary>
     public static ItemsFirst For(ProofSession session, IEnumerable<string> boxKeys, long maxLockEntries)
@@ -126,6 +134,22 @@ internal sealed class ItemsFirst
             }
         }
 
+        // A group completed: the use of its last place, which also sets the group's key and flag, takes the
+        // group's items and shows what the group shows. Every place of it is used first where it can be.
+        foreach (var group in all.SelectMany(o => o.Components).OfType<PutItemManager>())
+        {
+            var places = group.putItems.Where(p => p != null).ToList();
+            if (places.Count > 0 && places.All(p => rules.moves.ContainsKey(p._name)) && CompletedFirst(group, targets, combined, controls, naming))
+            {
+                var own = group.SavedKeys().ToList();
+                var flags = places.Select(p => FlagOf(p._name)).Where(f => f != null).Select(f => f!).ToList();
+                rules.groups.Add((new Move(group._name, own.Concat(places.SelectMany(p => p.SavedKeys())).ToList(), FlagOf(group._name),
+                    places.SelectMany(p => p.itemTypes).Concat(group.deleteItemTypes).Select(t => (int)t).ToList(),
+                    places.Max(p => (p as PutItemGetItem)?.rewardItemTypes.Count ?? 0), PickUp: false)
+                { Flags = flags }, own[0].Text));
+            }
+        }
+
         // A story told in the stage, read to its end: it saves that it was read, and nothing else.
         foreach (var story in all.SelectMany(o => o.Components).OfType<Quillmere.Messages.MessageControllMiddle>())
         {
@@ -140,15 +164,15 @@ internal sealed class ItemsFirst
     }
 
     /// <summary>
-    /// Whether a place that takes items is used first where it can be: a plain place or one that gives items
-    /// (not the candles; one of a group too, whose completing use changes the group's keys as well and so is
-    /// followed like any other move), the only one that takes its items, which no combination takes
+    /// Whether a place that takes items is used first where it can be: a plain place, one that gives items, the
+    /// candles (which light and go out again, the lighter kept), or one of a group (whose completing use is the
+    /// group's own move, <see cref="CompletedFirst"/>), the only one that takes its items, which no combination takes
     /// either; nothing but itself hides it or its controls; what it hides holds no control of another; and
     /// what it shows covers no control of another.
     /// </summary>
     static bool UsedFirst(PutItem use, List<IItemTarget> targets, HashSet<Item.Type> combined, List<SceneObject> controls, Naming naming)
     {
-        if (use._name.Length == 0 || (use.GetType() != typeof(PutItem) && use.GetType() != typeof(PutItemGetItem)) || use.itemTypes.Count == 0)
+        if (use._name.Length == 0 || (use.GetType() != typeof(PutItem) && use.GetType() != typeof(PutItemGetItem) && use.GetType() != typeof(PutItemFireCandle)) || use.itemTypes.Count == 0)
         {
             return false;
         }
@@ -174,8 +198,10 @@ internal sealed class ItemsFirst
             }
         }
 
-        // What it shows or hides no other move shows or hides: else the order of the two would tell.
-        if (use.displayObjects.Concat(use.hiddenObjects).Where(x => x != null).Any(x => naming.NamedBy(x, except: use)))
+        // What it shows or hides no other move shows or hides: else the order of the two would tell. But for a
+        // move that keeps its order with it, one way or the other (Ordered).
+        var useShows = use.displayObjects.Where(x => x != null).ToList();
+        if (use.displayObjects.Concat(use.hiddenObjects).Where(x => x != null).Any(x => naming.NamedBy(x, use, (other, showOnly) => Ordered(other, showOnly, useShows, own, controls))))
         {
             return false;
         }
@@ -193,6 +219,73 @@ internal sealed class ItemsFirst
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Whether a group is completed first where it can be (every place of it being used first): nothing else takes
+    /// or combines the items it takes, what it hides holds no control but its places' own, and what it shows or
+    /// hides no other move shows or hides, and covers no control of another.
+    /// </summary>
+    static bool CompletedFirst(PutItemManager group, List<IItemTarget> targets, HashSet<Item.Type> combined, List<SceneObject> controls, Naming naming)
+    {
+        if (group._name.Length == 0 || group.deleteItemTypes.Any(t => combined.Contains(t) || targets.Any(place => place.TakesItem((int)t))))
+        {
+            return false;
+        }
+
+        var own = controls.Where(c => Calls(c).Any(call => call.Component is PutItem use && group.putItems.Contains(use))).ToList();
+        foreach (var hidden in group.hiddenObjects.Where(h => h != null).SelectMany(Subtree))
+        {
+            if ((hidden.GetComponent<Button>() != null && !own.Contains(hidden)) || hidden.Components.Any(c => c is ItemObject || c is IItemTarget))
+            {
+                return false;
+            }
+        }
+
+        var changes = group.displayObjects.Concat(group.hiddenObjects).Where(x => x != null).ToList();
+        var groupShows = group.displayObjects.Where(x => x != null).ToList();
+        if (changes.Any(x => naming.NamedBy(x, group, (other, showOnly) => Ordered(other, showOnly, groupShows, own, controls))))
+        {
+            return false;
+        }
+
+        var mine = new HashSet<SceneObject>(changes.SelectMany(Subtree));
+        foreach (var shown in group.displayObjects.Where(d => d != null).SelectMany(Subtree).Where(x => x.GetComponent<Button>() != null))
+        {
+            var view = ViewOf(shown);
+            var r = shown.CanvasBounds();
+            if (controls.Any(c => !mine.Contains(c) && ViewOf(c) == view && Overlap(r, c.CanvasBounds())))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether another component that names what a move shows or hides keeps its order with the move, so that
+    /// what both name ends as the later leaves it whatever the player does: either it can act only once the move
+    /// has shown its controls (they all lie in what the move shows), or it is a group that completes once and
+    /// only shows the object, and the move's own controls lie in what it shows (the group has completed before
+    /// the move can be made, for good).
+    /// </summary>
+    static bool Ordered(Component other, bool showOnly, List<SceneObject> shows, List<SceneObject> own, List<SceneObject> controls)
+    {
+        var shown = new HashSet<SceneObject>(shows.SelectMany(Subtree));
+        var its = controls.Where(c => Calls(c).Any(call => ReferenceEquals(call.Component, other))).ToList();
+        if (its.Count > 0 && its.All(shown.Contains))
+        {
+            return true;
+        }
+
+        if (other is PutItemManager group && showOnly)
+        {
+            var before = new HashSet<SceneObject>(group.displayObjects.Where(x => x != null).SelectMany(Subtree));
+            return own.Count > 0 && own.All(before.Contains);
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -288,7 +381,7 @@ internal sealed class ItemsFirst
             var owner = OwnerOf(key);
             if (owner == null || (move != null && move != owner))
             {
-                return null;
+                return Completion(from, to, changed);
             }
 
             move = owner;
@@ -301,7 +394,7 @@ internal sealed class ItemsFirst
 
         if (changed.Any(k => k.StartsWith(flagPrefix, StringComparison.Ordinal) && k != move.Flag))
         {
-            return null;
+            return Completion(from, to, changed);
         }
 
         if (move.Opens.Count > 0 && !move.Opens.Any(o => (!from.Has(o.Text) || from.Get(o.Text) == 0) && to.Has(o.Text) && to.Get(o.Text) != 0))
@@ -314,6 +407,12 @@ internal sealed class ItemsFirst
             return changed.Any(k => move.Keys.Any(s => Is(k, s)) && to.Has(k) && to.Get(k) == 1) && Held(to) == Held(from) + 1 ? move : null;
         }
 
+        return Takes(move, from, to) ? move : null;
+    }
+
+    /// <summary>Whether the box lost none but the items the move uses, and gained no more than it gives.</summary>
+    bool Takes(Move move, StoreSnapshot from, StoreSnapshot to)
+    {
         var lost = Items(from);
         var gained = new List<int>();
         foreach (int type in Items(to))
@@ -325,7 +424,31 @@ internal sealed class ItemsFirst
         }
 
         var uses = move.Uses.ToList();
-        return lost.All(uses.Remove) && gained.Count <= move.Gives ? move : null;
+        return lost.All(uses.Remove) && gained.Count <= move.Gives;
+    }
+
+    /// <summary>
+    /// The group completed first by a move that changed only the keys of the group and its places (the group's
+    /// saying it is complete among them), their flags and the box as the group's use takes and gives; else null.
+    /// </summary>
+    Move? Completion(StoreSnapshot from, StoreSnapshot to, IReadOnlyCollection<string> changed)
+    {
+        foreach (var (group, complete) in groups)
+        {
+            if (!Shut(from, SaveKey.Fixed(complete)) || Shut(to, SaveKey.Fixed(complete)))
+            {
+                continue;
+            }
+
+            bool own = changed.All(k => boxKeys.Contains(k)
+                || (k.StartsWith(flagPrefix, StringComparison.Ordinal) ? group.Sets(k) : group.Keys.Any(s => Is(k, s))));
+            if (own && Takes(group, from, to))
+            {
+                return group;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The combination made first whose two items the box lost and whose one item it gained, and nothing else; null for any other change.</summary>
@@ -386,7 +509,7 @@ internal sealed class ItemsFirst
     {
         foreach (var key in from.ChangedKeys(to))
         {
-            if (key == first.Flag || first.Keys.Any(s => Is(key, s)))
+            if (first.Sets(key) || first.Keys.Any(s => Is(key, s)))
             {
                 return false;
             }
@@ -449,6 +572,17 @@ internal sealed class ItemsFirst
         return a.Kind == ActionKind.UseItem && ActionLister.FindShown(runtime, a.Taps[^1].Path) is { } place && place.GetComponent<Button>() != null
             && Calls(place).Any(c => c.Component is PutItem use && moves.ContainsKey(use._name));
     }
+
+    /// <summary>
+    /// Whether a move made first is taken as soon as it is met, before the rest of its state is played: a use
+    /// that gives no more than it takes, or a pick-up while the box has room to spare. The others wait until the
+    /// state is played, and the one that leaves the least to follow is taken.
+    /// </summary>
+    public bool TakenAtOnce(Move move, StoreSnapshot from) =>
+        move.PickUp ? Held(from) + 1 <= boxKeys.Count - SpareSlots : move.Uses.Count > 0 && move.Gives <= move.Uses.Count && move.Opens.Count == 0;
+
+    /// <summary>The room a pick-up taken at once leaves in the box, for the pick-ups and rewards still to come.</summary>
+    const int SpareSlots = 4;
 
     int Held(StoreSnapshot saved) => boxKeys.Count(k => saved.Has(k) && saved.Get(k) != 0);
 

@@ -28,4 +28,8 @@ internal sealed class Naming
 
     /// <summary>Whether a component other than <paramref name="except"/> names the object at all.</summary>
     public bool NamedBy(SceneObject o, Component? except) => by.TryGetValue(o, out var list) && list.Any(n => !ReferenceEquals(n.By, except));
+
+    /// <summary>Whether a component other than <paramref name="except"/> names the object, but for those <paramref name="excused"/> (by whether they only show it).</summary>
+    public bool NamedBy(SceneObject o, Component except, Func<Component, bool, bool> excused) =>
+        by.TryGetValue(o, out var list) && list.Any(n => !ReferenceEquals(n.By, except) && !excused(n.By, n.ShowOnly));
 }

@@ -43,6 +43,12 @@ internal sealed class ProgressState(int id, StoreSnapshot saved)
 
     public bool Cut => PickedInto >= 0;
 
+    /// <summary>
+    /// The moves made first met out of this state so far (the move, the action, the situation it was made in
+    /// and the one it led to), one of which the state is left by once every situation of it is played.
+    /// </summary>
+    public List<(ItemsFirst.Move Move, string By, int From, int To)> Candidates { get; } = new();
+
     /// <summary>Actions of this state's situations not yet played to their end: at none, its moves out are all known.</summary>
     public int Open { get; set; }
 }

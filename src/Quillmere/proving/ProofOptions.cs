@@ -45,4 +45,7 @@ public sealed class ProofOptions
     public AdSettings Ads { get; init; } = new();
 
     internal int MaxRestFrames => (int)Math.Ceiling(MaxRestSeconds / ProofSession.FrameTime);
+
+    /// <summary>Where a long search tells how far it has come, every ten seconds (none when null).</summary>
+    public Action<string>? Progress { get; init; }
 }

@@ -105,6 +105,15 @@ public sealed class StageProver
         return new ProofAnalysis(this).Report(run);
     }
 
+    string Progress()
+    {
+        lock (gate)
+        {
+            int played = stateList.Count(st => st.Released);
+            return $"  {Now():0} s: {stateList.Count} states of progress ({played} played), {situations.Count} situations, {actionsTried} actions tried";
+        }
+    }
+
     static List<string> Sorted(List<string> lines) => lines.Distinct().Order(StringComparer.Ordinal).ToList();
 
     void Explore()
@@ -145,7 +154,11 @@ public sealed class StageProver
         var workers = Enumerable.Range(0, count).Select(_ => new ProofWorker(this)).ToList();
         var threads = workers.Select((w, i) => new Thread(w.Run, 16 * 1024 * 1024) { IsBackground = true, Name = $"prover {i + 1}" }).ToList();
         threads.ForEach(t => t.Start());
-        threads.ForEach(t => t.Join());
+        while (!threads.All(t => t.Join(options.Progress == null ? Timeout.Infinite : 10_000)))
+        {
+            options.Progress?.Invoke(Progress());
+        }
+
         foreach (var w in workers)
         {
             if (w.Failure != null)
@@ -198,13 +211,24 @@ public sealed class StageProver
             }
             else if (!state.Cut && itemsFirst.Shortcut(state.Saved, situations[to].Progress.Saved) is { } move)
             {
-                state.Picked = move;
-                state.PickedBy = situations[from].Actions[action].Label;
-                // A pick-up: the state after it is played at once; the rest of this state's moves out wait
-                // until every situation of it is played, to see which of them can walk to the item and back.
-                state.PickedInto = to;
-                state.PickedFrom = from;
-                Release(situations[to].Progress);
+                // A move made first: the rest of this state's moves out wait until every situation of it is
+                // played, to see which of them can walk to where it is made and back. One that keeps the box
+                // lean is taken at once, so the search goes on without waiting; the others wait beside the
+                // rest, to be weighed against every move made first the state offers (Decide).
+                // The same move by the same action is one candidate wherever it is made (its walk there and
+                // back is worked out from every place it is made).
+                string by = situations[from].Actions[action].Label;
+                var after = situations[to].Progress;
+                if (state.Candidates.Any(c => c.By == by && situations[c.To].Progress == after))
+                {
+                    return;
+                }
+
+                state.Candidates.Add((move, by, from, to));
+                if (itemsFirst.TakenAtOnce(move, state.Saved))
+                {
+                    Pick(state, state.Candidates[^1]);
+                }
             }
         }
     }
@@ -384,7 +408,20 @@ public sealed class StageProver
     /// </summary>
     void Decide(ProgressState state)
     {
-        var (round, reached) = state.Cut ? RoundTrip(state) : (new HashSet<int>(), new HashSet<int>());
+        if (!state.Cut && state.Candidates.Count > 0)
+        {
+            // The move that leaves the fewest situations to be followed, then the one that leaves the box the
+            // emptiest: a box near full keeps pick-ups from commuting, and every state after grows the search.
+            Pick(state, state.Candidates
+                .OrderByDescending(c => RoundTrip(state, c.By, c.To).Round.Count)
+                .ThenBy(c => c.Move.Gives - c.Move.Uses.Count)
+                .ThenBy(c => c.Move.PickUp)
+                .ThenBy(c => c.Move.Name, StringComparer.Ordinal)
+                .ThenBy(c => c.From)
+                .First());
+        }
+
+        var (round, reached) = state.Cut ? RoundTrip(state, state.PickedBy!, state.PickedInto) : (new HashSet<int>(), new HashSet<int>());
         var next = new SortedDictionary<int, ProgressState>();
         var views = round.Select(r => situations[r].Key.View).ToHashSet();
         foreach (int m in state.Members)
@@ -405,6 +442,16 @@ public sealed class StageProver
         {
             Release(t);
         }
+    }
+
+    /// <summary>The state is left by this move made first; the state after it is played.</summary>
+    void Pick(ProgressState state, (ItemsFirst.Move Move, string By, int From, int To) move)
+    {
+        state.Picked = move.Move;
+        state.PickedBy = move.By;
+        state.PickedInto = move.To;
+        state.PickedFrom = move.From;
+        Release(situations[move.To].Progress);
     }
 
     /// <summary>
@@ -432,16 +479,16 @@ public sealed class StageProver
     /// The situations of a state left by a move made first that lead to where it was made and back, by moves
     /// within the state; and those the player can walk to from there.
     /// </summary>
-    (HashSet<int> Round, HashSet<int> Reached) RoundTrip(ProgressState state)
+    (HashSet<int> Round, HashSet<int> Reached) RoundTrip(ProgressState state, string by, int into)
     {
         // Wherever the move was made, by the same action to the same state: the zoom of an item just taken, say,
         // from which the player cannot come back once it is closed, and also the room itself.
-        var after = situations[state.PickedInto].Progress;
+        var after = situations[into].Progress;
         var covered = new HashSet<int>();
         var reached = new HashSet<int>();
         foreach (int m in state.Members)
         {
-            if (!situations[m].Edges.Any(e => e.Action.Label == state.PickedBy && situations[e.To].Progress == after))
+            if (!situations[m].Edges.Any(e => e.Action.Label == by && situations[e.To].Progress == after))
             {
                 continue;
             }

@@ -226,4 +226,66 @@ public sealed class ItemsFirstTests
         Assert.True(first.States - first.HeldBack < every.States, $"{first.States - first.HeldBack} played of {every.States}");
         Assert.Equal(3, stage.Replay(first.Walkthrough!.Script).Get(Quillmere.Exploration.ClickAreaManager.CurrentKey));
     }
+
+    // A mantel with two hooks and the two stockings for them lying about: hung both, the stockings open the box
+    // above them, which holds the key to the door out. With a bin that takes the key as well, throwing it away
+    // is a dead end, whichever stocking was hung last. (The test catalogue lends its two handbells for the stockings.)
+    static ProofStage Mantel(bool bin)
+    {
+        var (managers, files) = ProofStage.Steps("SockRed", "SockGreen", "HookRed", "HookGreen", "Stockings", "Key", "Door");
+        string Hook(string name, string item, int x) =>
+            $"- name: {name}\n  size: [250, 250]\n  position: [{x}, 0]\n  components:\n"
+            + $"    - {{ type: PutItem, _name: {name}, itemTypes: [{item}], hiddenObjects: [./Tap] }}\n  children:\n"
+            + "    - name: Tap\n      size: [250, 250]\n      components:\n        - type: Button\n          tap:\n"
+            + "            - { target: .., call: PutItem.Put }\n            - { target: ../../Stockings, call: PutItemManager.PutItemCheck }";
+        var key = ProofStage.PickUp("Key", "Key", Key, 0, 350);
+        key = key.Insert(key.IndexOf('\n'), "\n  active: false");
+        var mantel = string.Join("\n",
+            ProofStage.PickUp("SockRed", "SockRed", "item_8_handbell", -350, 350),
+            ProofStage.PickUp("SockGreen", "SockGreen", "item_49_handbell2", 350, 350),
+            Hook("HookRed", "item_8_handbell", -350),
+            Hook("HookGreen", "item_49_handbell2", 350),
+            "- name: Stockings\n  components:\n    - { type: PutItemManager, _name: Stockings, putItems: [../HookRed, ../HookGreen], displayObjects: [../Key] }",
+            key,
+            ProofStage.Hotspot("Door", Key, 0, -350, shows: "../Exit"),
+            bin ? ProofStage.Hotspot("Bin", Key, -350, -350) : "",
+            ProofStage.TapArea("Exit", 350, -350, "PlayerMove.ClickRoomMove", 0, shown: false));
+        var views = new[] { new FixtureView("Mantel", 1, Moves: new[] { 3 }, Children: mantel.TrimEnd('\n')), new FixtureView("Outside", 3) };
+        return new ProofStage(start: 1, ending: Views + "Outside", views, managers, files);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_group_is_completed_first_and_the_proof_finds_the_same_as_every_order(bool bin)
+    {
+        using var stage = Mantel(bin);
+        using (var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings()))
+        {
+            s.RunToRest(300);
+            var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
+            Assert.Contains("Stockings", rules.Eager);
+        }
+
+        var first = stage.Prove();
+        var every = stage.Prove(new ProofOptions { ItemsFirst = false });
+        foreach (var report in new[] { first, every })
+        {
+            Assert.True(report.Complete && report.EndingReached && report.Faults.Count == 0 && report.Unsteady.Count == 0, ProofReportText.Write(report));
+            Assert.Equal(bin, report.DeadEnds.Count > 0);
+            Assert.All(report.DeadEnds, d => Assert.Equal($"use {Key} on {Views}Mantel/Bin", d.Path.Actions[^1].Label));
+            Assert.Empty(report.HintProblems);
+            Assert.Empty(report.StepsNeverDone);
+        }
+
+        Assert.True(first.States - first.HeldBack < every.States, $"{first.States - first.HeldBack} played of {every.States}");
+        if (bin)
+        {
+            Assert.Equal(0, stage.Replay(first.DeadEnds[0].Path.Script).Get("Door"));
+        }
+        else
+        {
+            Assert.Equal(3, stage.Replay(first.Walkthrough!.Script).Get(Quillmere.Exploration.ClickAreaManager.CurrentKey));
+        }
+    }
 }
