@@ -573,17 +573,6 @@ internal sealed class ItemsFirst
             && Calls(place).Any(c => c.Component is PutItem use && moves.ContainsKey(use._name));
     }
 
-    /// <summary>
-    /// Whether a move made first is taken as soon as it is met, before the rest of its state is played: a use
-    /// that gives no more than it takes, or a pick-up while the box has room to spare. The others wait until the
-    /// state is played, and the one that leaves the least to follow is taken.
-    /// </summary>
-    public bool TakenAtOnce(Move move, StoreSnapshot from) =>
-        move.PickUp ? Held(from) + 1 <= boxKeys.Count - SpareSlots : move.Uses.Count > 0 && move.Gives <= move.Uses.Count && move.Opens.Count == 0;
-
-    /// <summary>The room a pick-up taken at once leaves in the box, for the pick-ups and rewards still to come.</summary>
-    const int SpareSlots = 4;
-
     int Held(StoreSnapshot saved) => boxKeys.Count(k => saved.Has(k) && saved.Get(k) != 0);
 
     /// <summary>How many items the box holds in one state and not in the other, counted by type.</summary>

@@ -211,23 +211,16 @@ public sealed class StageProver
             }
             else if (!state.Cut && itemsFirst.Shortcut(state.Saved, situations[to].Progress.Saved) is { } move)
             {
-                // A move made first: the rest of this state's moves out wait until every situation of it is
-                // played, to see which of them can walk to where it is made and back. One that keeps the box
-                // lean is taken at once, so the search goes on without waiting; the others wait beside the
-                // rest, to be weighed against every move made first the state offers (Decide).
-                // The same move by the same action is one candidate wherever it is made (its walk there and
-                // back is worked out from every place it is made).
+                // A move made first: it waits, with every move out of this state, until every situation of it
+                // is played, to be weighed against the other moves made first the state offers (Decide): the
+                // choice is then the same whatever order the searchers met them in. The same move by the same
+                // action is one candidate wherever it is made (its walk there and back is worked out from
+                // every place it is made).
                 string by = situations[from].Actions[action].Label;
                 var after = situations[to].Progress;
-                if (state.Candidates.Any(c => c.By == by && situations[c.To].Progress == after))
+                if (!state.Candidates.Any(c => c.By == by && situations[c.To].Progress == after))
                 {
-                    return;
-                }
-
-                state.Candidates.Add((move, by, from, to));
-                if (itemsFirst.TakenAtOnce(move, state.Saved))
-                {
-                    Pick(state, state.Candidates[^1]);
+                    state.Candidates.Add((move, by, from, to));
                 }
             }
         }

@@ -170,6 +170,57 @@ public sealed class MainStageWalkthroughTests : IDisposable
         });
     }
 
+    // The stage prover's own walkthrough, a new game to the front door's answer, then the ending's taps: the
+    // flight, the letter, the title. In Japanese straight through; in English stopped half way, where the next
+    // move leaves a view by an arrow, and continued from the title in a new program.
+    [Theory]
+    [InlineData("key J\n", false)]
+    [InlineData("key E\n", true)]
+    public void The_provers_walkthrough_plays_from_the_title_to_the_cleared_title(string language, bool halfWay)
+    {
+        var report = Quillmere.Tests.Proving.ReadyProofs.Of(SceneController.GameScene);
+        Assert.True(report.Passed, Quillmere.Proving.ProofReportText.Write(report));
+        var walk = report.Walkthrough!.Script.Replace("\nquit\n", "\n", StringComparison.Ordinal);
+        const string EndingTaps = "wait 9.5\nkey Enter\nwait 4.5\nkey Enter\nwait 2\nkey Enter\nwait 2\nkey Enter\nframes 2\nkey Enter\nframes 40\nquit\n";
+        WithDataFolder(dir =>
+        {
+            if (halfWay)
+            {
+                int half = HalfWayMove(walk);
+                Play(dir, language + walk[..half] + "quit\n");
+                using (var store = SqlitePreferences.Open(Path.Combine(dir, "prefs.db"), new GameLog()))
+                {
+                    Assert.Equal(2, store.GetInt("gameStatus0", -1));
+                }
+
+                Play(dir, "wait 1\ntap Canvas/MainCard\nframes 2\n" + walk[half..] + EndingTaps);
+            }
+            else
+            {
+                Play(dir, language + walk + EndingTaps);
+            }
+
+            AssertCleared(dir);
+        });
+    }
+
+    /// <summary>Where the move nearest the middle of a walkthrough begins that is a tap on an arrow.</summary>
+    static int HalfWayMove(string walk)
+    {
+        var moves = new List<int>();
+        for (int at = walk.IndexOf("\n# ", StringComparison.Ordinal); at >= 0; at = walk.IndexOf("\n# ", at + 1, StringComparison.Ordinal))
+        {
+            int end = walk.IndexOf('\n', at + 1);
+            if (walk[at..end].EndsWith("Arrow", StringComparison.Ordinal))
+            {
+                moves.Add(at + 1);
+            }
+        }
+
+        Assert.NotEmpty(moves);
+        return moves.MinBy(m => Math.Abs(m - (walk.Length / 2)));
+    }
+
     static void WithDataFolder(Action<string> body)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quillmere-main-" + Guid.NewGuid().ToString("N"));

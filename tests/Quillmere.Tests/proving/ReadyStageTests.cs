@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillmere.Flow;
 using Quillmere.Platform;
 using Quillmere.Platform.Content;
@@ -48,9 +47,7 @@ public sealed class ReadyStageTests
             return;
         }
 
-        var clock = Stopwatch.StartNew();
-        var source = new ContentSceneSource(RepoContent.Folder, new SilentClips(RepoContent.Folder));
-        var report = new StageProver(source, scene, new ProofOptions { MaxSeconds = 900, Workers = Environment.ProcessorCount, WallClock = () => clock.Elapsed.TotalSeconds }).Prove();
+        var report = ReadyProofs.Of(scene);
         Assert.True(report.Passed, ProofReportText.Write(report));
 
         var walkthrough = report.Walkthrough!;

@@ -38,6 +38,21 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The object at the path from every root of that name (each rewarded ad keeps an overlay of its own, all alike).</summary>
+    public IEnumerable<SceneObject> FindEvery(string path)
+    {
+        var trimmed = path.Trim('/');
+        int slash = trimmed.IndexOf('/');
+        string rootName = slash < 0 ? trimmed : trimmed[..slash];
+        foreach (var r in roots)
+        {
+            if (r.Name == rootName && (slash < 0 ? r : r.Find(trimmed[(slash + 1)..])) is { } found)
+            {
+                yield return found;
+            }
+        }
+    }
+
     public IEnumerable<SceneObject> AllObjects()
     {
         var stack = new Stack<SceneObject>();

@@ -128,10 +128,13 @@ public sealed class ScriptPlayer
         }
     }
 
+    /// <summary>The shown object at the path: in the scene, then what is kept alive, then the overlays, where a second ad's overlay bears the first one's name.</summary>
     static SceneObject? FindShown(SceneRuntime runtime, string path)
     {
-        var o = runtime.CurrentScene?.Find(path) ?? runtime.KeptAlive.Find(path) ?? runtime.Overlay.Find(path);
-        return o is { ActiveInHierarchy: true } ? o : null;
+        var o = runtime.CurrentScene?.Find(path) ?? runtime.KeptAlive.Find(path);
+        return o != null
+            ? (o.ActiveInHierarchy ? o : null)
+            : runtime.Overlay.FindEvery(path).FirstOrDefault(x => x.ActiveInHierarchy);
     }
 
     static string Word(ScriptCommandKind kind) => kind.ToString().ToLowerInvariant();

@@ -73,4 +73,26 @@ public class ScriptPlayerTests
         Assert.Contains(failure, t.Log);
         Assert.Empty(taps);
     }
+
+    // The opening's ad and a story's ad each keep an overlay of their own, of the same name: a tap by path
+    // reaches the one on the screen, not the first one shown and closed.
+    [Fact]
+    public void TapsByPathTheShownOneOfTwoOverlaysOfTheSameName()
+    {
+        var (t, taps) = ButtonScene();
+        using var _ = t;
+        foreach (var (name, x) in new[] { ("first", -300f), ("second", 300f) })
+        {
+            var overlay = new SceneObject("AdOverlay") { Size = new Vector2(Canvas.Width, Canvas.Height) };
+            var close = overlay.AddChild(new SceneObject("Close") { LocalPosition = new Vector3(x, 0, 0), Size = new Vector2(100, 100) });
+            close.AddComponent<Button>().tap.AddListener(() => taps.Add(name));
+            t.Runtime.ActivateOverlayRoot(overlay);
+            overlay.SetActive(name == "second");
+        }
+
+        var player = Run(t, "tap AdOverlay/Close\nquit\n");
+
+        Assert.Null(player.Failure);
+        Assert.Equal(new[] { "second" }, taps);
+    }
 }
