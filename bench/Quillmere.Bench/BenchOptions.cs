@@ -20,7 +20,7 @@ public sealed record BenchOptions(int Runs, int Frames, int Warmup, double IdleS
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outPath = Path.GetFullPath(args[++i]); break;
-                // Some groups of rows alone, for trying out a change: title, two-cores, first-launch, title-full, stage, switch, idle, saving, headless, prover.
+                // Some groups of rows alone, for trying out a change: title, two-cores, first-launch, title-full, stage, views, switch, idle, saving, headless, prover.
                 case "--only": only = new HashSet<string>(args[++i].Split(','), StringComparer.Ordinal); break;
                 // A short pass to try the benchmark itself out; its figures are not the ones to report.
                 case "--quick": quick = true; runs = 2; frames = 120; idle = 5; break;

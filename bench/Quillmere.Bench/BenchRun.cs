@@ -71,6 +71,11 @@ public sealed class BenchRun
             figures.Add(stageFull.Compare($"peak memory, {game.StageScene} 1080x1920", "MiB", game.Stage.Name, bareStage.Name, Memory, null, false, ""));
         }
 
+        if (Runs("views"))
+        {
+            figures.AddRange(ViewsFigures(game));
+        }
+
         var stageBench = new StageBench(game, options);
         if (Runs("switch"))
         {
@@ -102,6 +107,25 @@ public sealed class BenchRun
         }
 
         return figures;
+    }
+
+    /// <summary>
+    /// The main stage's frame beside the tutorial's, both opened as a new game on their first view with the
+    /// item box, in the same window: only the shown view is drawn, so a stage of many views should draw a
+    /// frame at the cost of a stage of few.
+    /// </summary>
+    private IEnumerable<Figure> ViewsFigures(GameHost game)
+    {
+        const string small = "TutorialScene";
+        var bigViews = StageChoice.ViewCount(paths, GameHost.MainStage);
+        var smallViews = StageChoice.ViewCount(paths, small);
+        var big = game.StageWindow(GameHost.MainStage, $"{GameHost.MainStage} ({bigViews} views)");
+        var little = game.StageWindow(small, $"{small} ({smallViews} views)");
+        var where = $"{GameHost.MainStage} ({bigViews} views) beside {small} ({smallViews} views), 540x960";
+        var runs = PairedRuns.Measure(new[] { big, little }, options.Runs, p => p.Launch(WindowSize.Phone, options.Warmup, options.Frames), "stage views 540x960");
+        yield return runs.Compare($"frame cost median, {where}", "us", big.Name, little.Name, r => r.FrameMedianUs, 1.1, false, "<= 1.10x the small stage");
+        yield return runs.Compare($"frame cost p99, {where}", "us", big.Name, little.Name, r => r.FrameP99Us, 1.1, false, "<= 1.10x the small stage");
+        yield return runs.Compare($"process CPU per frame, {where}", "us", big.Name, little.Name, r => r.CpuPerFrameUs, null, false, "");
     }
 
     private static double? Memory(WindowRun r) => r.PeakRssKb > 0 ? r.PeakRssKb / 1024.0 : null;

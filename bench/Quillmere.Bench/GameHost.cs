@@ -36,6 +36,9 @@ public sealed class GameHost
     /// <summary>The busiest stage opened directly (a new game), with its views, item box, hint menu and dialogs.</summary>
     public IWindowProgram Stage { get; }
 
+    /// <summary>A stage opened directly (a new game), drawn like <see cref="Stage"/>.</summary>
+    public IWindowProgram StageWindow(string scene, string name) => new SceneWindow(this, scene, name);
+
     /// <summary>The desktop program: QUILLMERE_BENCH_DESKTOP names another build of it.</summary>
     private string Executable => Environment.GetEnvironmentVariable("QUILLMERE_BENCH_DESKTOP") is { Length: > 0 } other
         ? other

@@ -27,7 +27,13 @@ public static class StageChoice
     }
 
     /// <summary>Every object the scene builds, shown or not; -1 when the game has no such scene or it does not build.</summary>
-    public static int ObjectCount(BenchPaths paths, string sceneName)
+    public static int ObjectCount(BenchPaths paths, string sceneName) => Count(paths, sceneName, _ => true);
+
+    /// <summary>The views of a stage (its objects that are a place the player stands in); -1 as for <see cref="ObjectCount"/>.</summary>
+    public static int ViewCount(BenchPaths paths, string sceneName) =>
+        Count(paths, sceneName, o => o.GetComponent<Quillmere.Exploration.ClickAreaInfo>() != null);
+
+    private static int Count(BenchPaths paths, string sceneName, Func<SceneObject, bool> counted)
     {
         if (!File.Exists(Path.Combine(paths.Content, "scenes", sceneName + ".yaml")))
         {
@@ -41,7 +47,10 @@ public static class StageChoice
             while (stack.Count > 0)
             {
                 var o = stack.Pop();
-                count++;
+                if (counted(o))
+                {
+                    count++;
+                }
                 foreach (var child in o.Children)
                 {
                     stack.Push(child);
