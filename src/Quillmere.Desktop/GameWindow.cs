@@ -67,19 +67,28 @@ public static class GameWindow
 
             return set;
         });
-        var audio = AudioPump.Open(log);
-        StartupTrace.Mark("audio");
-        var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
-        preparer.KeepRasters(rasters, expectedScale);
-        var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log, sceneName, warm ? SvgSpritePreparer.WarmUp : null));
-        runtime.Loader.PreparesAhead = true;
-        var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
-
+        // The sound device, the runtime and the first scene's load are made on a worker while this thread
+        // opens the window: the window's opening is most of the start, and nothing before it waits for them.
+        // The sound library's own messages are held to warnings before it starts.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var setup = Task.Run(() =>
+        {
+            using var _ = StartupTrace.Begin("signals, audio, runtime and first load");
+            FrameLoop.CatchStopSignals();
+            var audio = AudioPump.Open(log);
+            var preparer = new SvgSpritePreparer(contentRoot, box.Scale, log);
+            preparer.KeepRasters(rasters, expectedScale);
+            var runtime = session.StartRuntime(options, contentRoot, audio.Output, preparer, new SystemBrowser(log), width, height, scenes => new GlyphSceneSource(scenes, contentRoot, () => fontTask.Result, log, sceneName, warm ? SvgSpritePreparer.WarmUp : null));
+            runtime.Loader.PreparesAhead = true;
+            var firstLoad = options.Fullscreen ? null : runtime.Loader.LoadAsync(sceneName);
+            return (audio, preparer, runtime, firstLoad);
+        });
+
         // No multisampling: everything drawn is an upright rectangle or a filtered texture, so it would
         // smooth nothing and only cost a framebuffer four times the size.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Quillmere");
+        var (audio, preparer, runtime, firstLoad) = setup.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             log.Write("The window could not be opened (no display? try --headless with a script)");
@@ -221,7 +230,15 @@ public static class GameWindow
             fonts.Refresh(log);
             var sceneBefore = runtime.CurrentScene;
             bool loadingBefore = runtime.Loader.IsLoading;
+            if (!presented)
+            {
+                StartupTrace.Mark("first frame's input");
+            }
             runtime.Frame(options.FixedStep ? FrameLoop.FixedDelta : FrameLoop.ClampDelta(Raylib.GetFrameTime()));
+            if (!presented)
+            {
+                StartupTrace.Mark("first frame's game update");
+            }
             bool opened = presented && !ReferenceEquals(sceneBefore, runtime.CurrentScene);
             if (!loadingBefore && runtime.Loader.IsLoading)
             {
@@ -247,6 +264,10 @@ public static class GameWindow
             Raylib.BeginDrawing();
             var (cx, cy, cw, ch) = CanvasPixels(box);
             DrawCanvasBase(cx, cy, cw, ch);
+            if (!presented)
+            {
+                StartupTrace.Mark("first frame's canvas base");
+            }
             Raylib.BeginScissorMode(cx, cy, cw, ch);
             drawer.Draw(runtime, box);
             Raylib.EndScissorMode();

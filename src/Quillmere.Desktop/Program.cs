@@ -81,7 +81,12 @@ public static class Program
 
         var player = script == null ? null : new ScriptPlayer(script, options.ScriptFile!);
         var sceneName = options.SceneName ?? FirstScene(contentRoot);
-        FrameLoop.CatchStopSignals();
+        if (options.Headless)
+        {
+            // The window's start sets these up beside the window's opening.
+            FrameLoop.CatchStopSignals();
+        }
+
         StartupTrace.Mark("options and script");
         using var session = DesktopSession.TryOpen(options.DataDir, out string dataFolder);
         if (session == null)
