@@ -227,29 +227,33 @@ public sealed class ItemsFirstTests
         Assert.Equal(3, stage.Replay(first.Walkthrough!.Script).Get(Quillmere.Exploration.ClickAreaManager.CurrentKey));
     }
 
-    // A mantel with two hooks and the two stockings for them lying about: hung both, the stockings open the box
-    // above them, which holds the key to the door out. With a bin that takes the key as well, throwing it away
-    // is a dead end, whichever stocking was hung last. (The test catalogue lends its two handbells for the stockings.)
+    // A mantel with two hooks and the two stockings for them lying about: hung both, the stockings show a box
+    // above them, which opens on the gas can (the box and the group keep their order: only the group shows the
+    // box), and holds the key to the door out. With a bin that takes the key as well, throwing it away is a dead
+    // end, whichever stocking was hung last. (The test catalogue lends its two handbells for the stockings.)
     static ProofStage Mantel(bool bin)
     {
-        var (managers, files) = ProofStage.Steps("SockRed", "SockGreen", "HookRed", "HookGreen", "Stockings", "Key", "Door");
+        var (managers, files) = ProofStage.Steps("SockRed", "SockGreen", "Gas", "HookRed", "HookGreen", "Stockings", "Box", "Key", "Door");
         string Hook(string name, string item, int x) =>
             $"- name: {name}\n  size: [250, 250]\n  position: [{x}, 0]\n  components:\n"
             + $"    - {{ type: PutItem, _name: {name}, itemTypes: [{item}], hiddenObjects: [./Tap] }}\n  children:\n"
             + "    - name: Tap\n      size: [250, 250]\n      components:\n        - type: Button\n          tap:\n"
             + "            - { target: .., call: PutItem.Put }\n            - { target: ../../Stockings, call: PutItemManager.PutItemCheck }";
-        var key = ProofStage.PickUp("Key", "Key", Key, 0, 350);
-        key = key.Insert(key.IndexOf('\n'), "\n  active: false");
+        static string Hidden(string o) => o.Insert(o.IndexOf('\n'), "\n  active: false");
+        var key = Hidden(ProofStage.PickUp("Key", "Key", Key, 0, -175));
+        var box = Hidden(ProofStage.Hotspot("Box", "item_5_gas", 0, 400, shows: "../Key", hides: "../Box"));
         var mantel = string.Join("\n",
-            ProofStage.PickUp("SockRed", "SockRed", "item_8_handbell", -350, 350),
-            ProofStage.PickUp("SockGreen", "SockGreen", "item_49_handbell2", 350, 350),
+            ProofStage.PickUp("SockRed", "SockRed", "item_8_handbell", -350, 400),
+            ProofStage.PickUp("SockGreen", "SockGreen", "item_49_handbell2", 350, 400),
+            ProofStage.PickUp("Gas", "Gas", "item_5_gas", 0, 150),
             Hook("HookRed", "item_8_handbell", -350),
             Hook("HookGreen", "item_49_handbell2", 350),
-            "- name: Stockings\n  components:\n    - { type: PutItemManager, _name: Stockings, putItems: [../HookRed, ../HookGreen], displayObjects: [../Key] }",
+            "- name: Stockings\n  components:\n    - { type: PutItemManager, _name: Stockings, putItems: [../HookRed, ../HookGreen], displayObjects: [../Box] }",
+            box,
             key,
-            ProofStage.Hotspot("Door", Key, 0, -350, shows: "../Exit"),
-            bin ? ProofStage.Hotspot("Bin", Key, -350, -350) : "",
-            ProofStage.TapArea("Exit", 350, -350, "PlayerMove.ClickRoomMove", 0, shown: false));
+            ProofStage.Hotspot("Door", Key, 0, -400, shows: "../Exit"),
+            bin ? ProofStage.Hotspot("Bin", Key, -350, -400) : "",
+            ProofStage.TapArea("Exit", 350, -380, "PlayerMove.ClickRoomMove", 0, shown: false));
         var views = new[] { new FixtureView("Mantel", 1, Moves: new[] { 3 }, Children: mantel.TrimEnd('\n')), new FixtureView("Outside", 3) };
         return new ProofStage(start: 1, ending: Views + "Outside", views, managers, files);
     }
@@ -265,6 +269,7 @@ public sealed class ItemsFirstTests
             s.RunToRest(300);
             var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
             Assert.Contains("Stockings", rules.Eager);
+            Assert.Contains("Box", rules.Eager);
         }
 
         var first = stage.Prove();
