@@ -1,9 +1,12 @@
 namespace Quillmere.Bench;
 
 /// <summary>
-/// The runs of several programs measured in rounds, each round launching every program once in a rotating
-/// order (A B C D, B C D A, ...), so that drift on a shared machine falls on all of them alike; a comparison is
-/// the median of the per-round ratios. Before the rounds every program is launched once, untimed, so each
+/// The runs of several programs measured in rounds, each round launching every program once, so that drift
+/// on a shared machine falls on all of them alike; a comparison is the median of the per-round ratios. The
+/// orders are balanced (A B D C, B C A D, C D B A, D A C B): every program comes first once in each
+/// program count of rounds and follows every other program once, because a launch is slowed by the one just
+/// before it (the Godot peer's exit leaves the machine busy), and a plain rotation (A B C D, B C D A, ...)
+/// puts the same program after the same one in most rounds. Before the rounds every program is launched once, untimed, so each
 /// measured launch is like any launch after a program's first: the disk cache holds its files, and the game
 /// has the music it renders on its first launch after a build.
 /// </summary>
@@ -24,9 +27,10 @@ public sealed class PairedRuns
         }
         for (var round = 0; round < rounds; round++)
         {
+            var order = Order(programs.Count, round);
             for (var k = 0; k < programs.Count; k++)
             {
-                var program = programs[(round + k) % programs.Count];
+                var program = programs[order[k]];
                 var run = program.Unavailable is { } why ? WindowRun.Failed(why) : launch(program);
                 result.runs[program.Name].Add(run);
                 Console.WriteLine($"{what}, round {round + 1}/{rounds}, {program.Name}: " + (run.Ok
@@ -35,6 +39,25 @@ public sealed class PairedRuns
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// The order of the programs in a round: a Williams square, 0 1 n-1 2 n-2 ... shifted by the round; with an
+    /// odd count every second cycle of rounds runs its orders backwards, which balances who follows whom.
+    /// </summary>
+    public static int[] Order(int count, int round)
+    {
+        var order = new int[count];
+        for (var k = 0; k < count; k++)
+        {
+            var first = k % 2 == 1 ? (k + 1) / 2 : (count - k / 2) % count;
+            order[k] = (first + round) % count;
+        }
+        if (count % 2 == 1 && round / count % 2 == 1)
+        {
+            Array.Reverse(order);
+        }
+        return order;
     }
 
     public IReadOnlyList<WindowRun> Of(string name) => runs[name];
