@@ -190,12 +190,9 @@ internal sealed class ItemsFirst
             return false;
         }
 
-        foreach (var hidden in use.hiddenObjects.Where(h => h != null).SelectMany(Subtree))
+        if (HoldsAnother(use.hiddenObjects, own, use))
         {
-            if ((hidden.GetComponent<Button>() != null && !own.Contains(hidden)) || hidden.Components.Any(c => c is ItemObject || (c is IItemTarget && !ReferenceEquals(c, use))))
-            {
-                return false;
-            }
+            return false;
         }
 
         // What it shows or hides no other move shows or hides: else the order of the two would tell. But for a
@@ -206,19 +203,8 @@ internal sealed class ItemsFirst
             return false;
         }
 
-        var shownControls = use.displayObjects.Where(d => d != null).SelectMany(Subtree).Where(x => x.GetComponent<Button>() != null).ToList();
         var hiddenOrShown = new HashSet<SceneObject>(use.displayObjects.Concat(use.hiddenObjects).Where(x => x != null).SelectMany(Subtree));
-        foreach (var shown in shownControls)
-        {
-            var view = ViewOf(shown);
-            var r = shown.CanvasBounds();
-            if (controls.Any(c => !hiddenOrShown.Contains(c) && ViewOf(c) == view && Overlap(r, c.CanvasBounds())))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return !CoversAnother(use.displayObjects, hiddenOrShown.Contains, controls);
     }
 
     /// <summary>
@@ -234,12 +220,9 @@ internal sealed class ItemsFirst
         }
 
         var own = controls.Where(c => Calls(c).Any(call => call.Component is PutItem use && group.putItems.Contains(use))).ToList();
-        foreach (var hidden in group.hiddenObjects.Where(h => h != null).SelectMany(Subtree))
+        if (HoldsAnother(group.hiddenObjects, own, self: null))
         {
-            if ((hidden.GetComponent<Button>() != null && !own.Contains(hidden)) || hidden.Components.Any(c => c is ItemObject || c is IItemTarget))
-            {
-                return false;
-            }
+            return false;
         }
 
         var changes = group.displayObjects.Concat(group.hiddenObjects).Where(x => x != null).ToList();
@@ -250,17 +233,7 @@ internal sealed class ItemsFirst
         }
 
         var mine = new HashSet<SceneObject>(changes.SelectMany(Subtree));
-        foreach (var shown in group.displayObjects.Where(d => d != null).SelectMany(Subtree).Where(x => x.GetComponent<Button>() != null))
-        {
-            var view = ViewOf(shown);
-            var r = shown.CanvasBounds();
-            if (controls.Any(c => !mine.Contains(c) && ViewOf(c) == view && Overlap(r, c.CanvasBounds())))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return !CoversAnother(group.displayObjects, mine.Contains, controls);
     }
 
     /// <summary>
@@ -328,17 +301,28 @@ internal sealed class ItemsFirst
         }
 
         var mine = new HashSet<SceneObject>(shows.SelectMany(Subtree));
-        foreach (var shown in mine.Where(x => x.GetComponent<Button>() != null))
+        return !CoversAnother(shows, c => mine.Contains(c) || own.Contains(c), controls);
+    }
+
+    /// <summary>Whether what a move hides holds a control but its own, a pick-up, or a place but itself (<paramref name="self"/>).</summary>
+    static bool HoldsAnother(IEnumerable<SceneObject> hides, List<SceneObject> own, Component? self) =>
+        hides.Where(h => h != null).SelectMany(Subtree).Any(hidden => (hidden.GetComponent<Button>() != null && !own.Contains(hidden))
+            || hidden.Components.Any(c => c is ItemObject || (c is IItemTarget && !ReferenceEquals(c, self))));
+
+    /// <summary>Whether a control among what a move shows lies over another control of its view, but for the exempt: the order of the two would tell.</summary>
+    static bool CoversAnother(IEnumerable<SceneObject> shows, Func<SceneObject, bool> exempt, List<SceneObject> controls)
+    {
+        foreach (var shown in shows.Where(x => x != null).SelectMany(Subtree).Where(x => x.GetComponent<Button>() != null))
         {
             var view = ViewOf(shown);
             var r = shown.CanvasBounds();
-            if (controls.Any(c => !mine.Contains(c) && !own.Contains(c) && ViewOf(c) == view && Overlap(r, c.CanvasBounds())))
+            if (controls.Any(c => !exempt(c) && ViewOf(c) == view && Overlap(r, c.CanvasBounds())))
             {
-                return false;
+                return true;
             }
         }
 
-        return true;
+        return false;
     }
 
     static IEnumerable<WiredCall> Calls(SceneObject control)

@@ -165,11 +165,7 @@ public sealed class ItemsFirstTests
     public void A_place_is_used_first_only_where_no_other_move_shows_or_hides_what_it_does()
     {
         using var stage = Kitchen();
-        using var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings());
-        s.RunToRest(300);
-
-        var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
-        Assert.Equal(new[] { "Coal", "Kettle", "Key", "Mitten" }, rules.Eager.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "Coal", "Kettle", "Key", "Mitten" }, stage.RulesOfNewGame().Eager.Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -206,12 +202,7 @@ public sealed class ItemsFirstTests
         var views = new[] { new FixtureView("Workshop", 1, Moves: new[] { 3 }, Children: workshop), new FixtureView("Outside", 3) };
         using var stage = new ProofStage(start: 1, ending: Views + "Outside", views, managers, files);
 
-        using (var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings()))
-        {
-            s.RunToRest(300);
-            var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
-            Assert.Equal(new[] { "Candle", "Gas", "Lighter", "combine item_44_pan with item_43_IcedKey", "combine item_5_gas with item_6_lighter" }, rules.Eager.Order(StringComparer.Ordinal));
-        }
+        Assert.Equal(new[] { "Candle", "Gas", "Lighter", "combine item_44_pan with item_43_IcedKey", "combine item_5_gas with item_6_lighter" }, stage.RulesOfNewGame().Eager.Order(StringComparer.Ordinal));
 
         var first = stage.Prove();
         var every = stage.Prove(new ProofOptions { ItemsFirst = false });
@@ -264,13 +255,9 @@ public sealed class ItemsFirstTests
     public void A_group_is_completed_first_and_the_proof_finds_the_same_as_every_order(bool bin)
     {
         using var stage = Mantel(bin);
-        using (var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings()))
-        {
-            s.RunToRest(300);
-            var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
-            Assert.Contains("Stockings", rules.Eager);
-            Assert.Contains("Box", rules.Eager);
-        }
+        var eager = stage.RulesOfNewGame().Eager.ToList();
+        Assert.Contains("Stockings", eager);
+        Assert.Contains("Box", eager);
 
         var first = stage.Prove();
         var every = stage.Prove(new ProofOptions { ItemsFirst = false });

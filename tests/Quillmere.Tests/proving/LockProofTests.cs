@@ -36,10 +36,7 @@ public sealed class LockProofTests
     public void A_lock_whose_controls_call_only_it_is_opened_first_and_a_wrong_entry_of_it_changes_nothing_else()
     {
         using var stage = Hall();
-        using var s = ProofSession.Start(stage.Source(), ProofStage.Scene, null, 0, new Quillmere.Platform.Ads.AdSettings());
-        s.RunToRest(300);
-
-        var rules = ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
+        var rules = stage.RulesOfNewGame();
         Assert.Contains("Padlock", rules.Eager);
         var shut = StoreSnapshot.Of(new Dictionary<string, int> { ["Padlock"] = 0, ["Padlockr"] = 0, ["Padlock0"] = 0, ["Padlock1"] = 0 });
         var wrong = StoreSnapshot.Of(new Dictionary<string, int> { ["Padlock"] = 0, ["Padlockr"] = 0, ["Padlock0"] = 1, ["Padlock1"] = 0 });

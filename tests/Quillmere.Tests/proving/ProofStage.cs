@@ -59,6 +59,14 @@ public sealed class ProofStage : IDisposable
 
     public ProofReport Prove(ProofOptions? options = null) => new StageProver(Source(), scene, options).Prove();
 
+    /// <summary>The search's rules of which moves it makes first, as read from a new game of this stage.</summary>
+    internal ItemsFirst RulesOfNewGame()
+    {
+        using var s = ProofSession.Start(Source(), Scene, null, 0, new Quillmere.Platform.Ads.AdSettings());
+        s.RunToRest(300);
+        return ItemsFirst.For(s, StageItems.Keys(), new ProofOptions().MaxLockEntries);
+    }
+
     /// <summary>
     /// Plays a script of a proof, 1/30 s a frame, from the title on a fresh store when it starts there, else from a
     /// new game of the stage itself; returns the saved game at its end.
