@@ -38,6 +38,11 @@ if [ -z "${DISPLAY:-}" ] && ! command -v xvfb-run >/dev/null 2>&1; then
     exit 1
 fi
 
+# The build a player gets is compiled to native code (tools/publish.sh); the tests play it too
+# (PlayerBuildTests), so what only that build could get wrong fails here.
+tools/publish.sh out/test-player-build >/dev/null
+export QUILLMERE_NATIVE_BUILD="$PWD/out/test-player-build"
+
 dotnet test Quillmere.slnx "$@"
 
 # The code keeps one format (.editorconfig); a change that drifts from it fails here, not in review.

@@ -1,10 +1,11 @@
 #!/bin/sh
-# Makes the build of the game a player gets: Release, with the .NET runtime inside it (a player needs no
-# .NET installed), compiled ahead of time as one composite image of the game, its libraries and the
-# runtime's own, so that a launch hardly waits for the just-in-time compiler; content, rendered music and
-# font beside it. That code is final: no tiered recompiling (the few methods the image lacks are compiled
-# fully at once), so the first seconds of play have no recompiling stalls; the title's 99th-percentile
-# frame in its first second measured a third shorter, and the launch no slower.
+# Makes the build of the game a player gets: Release, self-contained (a player needs no .NET installed),
+# content, rendered music and font beside the program. For the system it is made on, the game is compiled
+# ahead of time to native code: no runtime to start and nothing compiled at a launch, so the title shows
+# about 30 ms sooner and its first seconds have no compiling stalls. A build for another system (the
+# native compiler works only for its own) is the .NET runtime with the game, its libraries and the
+# runtime's own code in one composite ReadyToRun image and no tiered recompiling, which starts nearly as
+# well. QUILLMERE_NATIVE=0 makes that build for this system too.
 # Usage: tools/publish.sh [OUTPUT_FOLDER]   (default out/quillmere); then run OUTPUT_FOLDER/Quillmere.Desktop
 set -eu
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -17,6 +18,24 @@ case "${QUILLMERE_RID:-$(uname -m)}" in
     linux-x64 | linux-arm64 | win-x64 | osx-arm64 | osx-x64) rid=$QUILLMERE_RID ;;
     *) echo "publish: no ReadyToRun target for ${QUILLMERE_RID:-$(uname -m)}; use 'dotnet run --project src/Quillmere.Desktop -c Release'" >&2; exit 1 ;;
 esac
+case "$(uname -s)-$(uname -m)" in
+    Linux-x86_64) host=linux-x64 ;;
+    Linux-aarch64) host=linux-arm64 ;;
+    Darwin-arm64) host=osx-arm64 ;;
+    Darwin-x86_64) host=osx-x64 ;;
+    *) host="" ;;
+esac
+# The native compiler links with the system's C toolchain; without one the build is the ReadyToRun one.
+build="-p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredCompilation=false"
+if [ "$rid" = "$host" ] && [ "${QUILLMERE_NATIVE:-1}" != 0 ]; then
+    if command -v clang >/dev/null 2>&1; then
+        build="-p:QuillmereNative=true"
+    elif command -v gcc >/dev/null 2>&1; then
+        build="-p:QuillmereNative=true -p:CppCompilerAndLinker=gcc"
+    else
+        echo "publish: no C compiler (clang or gcc) to link a native build with; making the ReadyToRun build" >&2
+    fi
+fi
 # A Windows player double-clicks the program: it is a windowed program, so no console window opens
 # beside the game (what it would print is in log.txt too).
 windows=""
@@ -27,9 +46,9 @@ case "$rid" in
 esac
 # A previous build in the same folder goes first, so that none of its files outlive it.
 if [ -e "$out/Quillmere.Desktop" ] || [ -e "$out/Quillmere.Desktop.exe" ]; then rm -rf "$out"; fi
+# shellcheck disable=SC2086 # the build's options are words
 dotnet publish "$root/src/Quillmere.Desktop" -c Release -r "$rid" --self-contained true \
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredCompilation=false \
-    $windows -o "$out" -nologo -v quiet
+    $build $windows -o "$out" -nologo -v quiet
 # The music and effects are rendered here, once, as 16-bit clips beside their note files in the build's
 # content: a player's first launch plays them at once instead of synthesising them (half a second of
 # every core). The renderer is the game itself, built for this machine, whatever system the build is for.

@@ -4,7 +4,7 @@
 #   out/release/quillmere-VERSION-win-x64.zip        (the icon inside Quillmere.exe)
 #   out/release/quillmere-VERSION-osx-arm64.tar.gz   (Quillmere.app, with its Info.plist and icon)
 # Each is what tools/publish.sh makes for its system: self-contained (no .NET needed), compiled ahead of
-# time, with content, rendered music and font beside the program. The icon is rasterised from tools/icon/sprites by the
+# time (to native code for the system it is made on), with content, rendered music and font beside the program. The icon is rasterised from tools/icon/sprites by the
 # game's own picture code. Usage: tools/release.sh [RID...]   (default: all three)
 set -eu
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -32,7 +32,7 @@ for rid in $rids; do
     echo "release: $rid"
     QUILLMERE_RID="$rid" QUILLMERE_ICON="$work/icons/quillmere.ico" sh "$root/tools/publish.sh" "$out"
     # Debug symbols stay with the developers.
-    rm -f "$out"/*.pdb
+    rm -f "$out"/*.pdb "$out"/*.dbg
     case "$rid" in
         linux-*)
             for png in "$work"/icons/quillmere-*.png; do

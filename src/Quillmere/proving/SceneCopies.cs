@@ -120,7 +120,7 @@ public sealed class SceneCopies(ISceneSource source) : ISceneSource
             copies[from] = to;
             foreach (var c in from.Components)
             {
-                var made = (Component)(Activator.CreateInstance(c.GetType()) ?? throw new NotSupportedException(c.GetType().Name));
+                var made = (Component)(ContentFactories.New(c.GetType()) ?? throw new NotSupportedException(c.GetType().Name));
                 copies[c] = made;
                 to.AddComponent(made);
             }
@@ -181,7 +181,7 @@ public sealed class SceneCopies(ISceneSource source) : ISceneSource
 
             if (value is Array array)
             {
-                var made = Array.CreateInstance(type.GetElementType()!, array.Length);
+                var made = ContentFactories.NewArray(type.GetElementType()!, array.Length);
                 copies[value] = made;
                 for (int i = 0; i < array.Length; i++)
                 {
@@ -193,7 +193,7 @@ public sealed class SceneCopies(ISceneSource source) : ISceneSource
 
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
-                var list = (IList)Activator.CreateInstance(type)!;
+                var list = (IList)ContentFactories.New(type)!;
                 copies[value] = list;
                 foreach (var item in (IList)value)
                 {
@@ -209,7 +209,7 @@ public sealed class SceneCopies(ISceneSource source) : ISceneSource
             }
 
             // A data asset or a plain record of fields: copied whole, so no session changes another's.
-            var record = Activator.CreateInstance(type)!;
+            var record = ContentFactories.New(type)!;
             copies[value] = record;
             if (value is DataAsset asset)
             {

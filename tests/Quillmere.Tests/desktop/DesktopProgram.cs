@@ -42,13 +42,28 @@ public static class DesktopProgram
 
     public static Result Run(bool window, params string[] args) => Run(window ? DefaultScreen : null, args);
 
+    /// <summary>
+    /// The player's build (tools/publish.sh) when QUILLMERE_NATIVE_BUILD names its folder, as ./test.sh does:
+    /// compiled to native code, it runs the game without the runtime the tests run in.
+    /// </summary>
+    public static string? PlayerBuild => Environment.GetEnvironmentVariable("QUILLMERE_NATIVE_BUILD") is { Length: > 0 } folder
+        ? Path.Combine(folder, OperatingSystem.IsWindows() ? "Quillmere.Desktop.exe" : "Quillmere.Desktop")
+        : null;
+
+    /// <summary>Runs the player's build, as <see cref="Run(string?, string[])"/> runs the one beside the tests.</summary>
+    public static Result RunPlayerBuild(bool window, params string[] args) =>
+        Start(window ? DefaultScreen : null, PlayerBuild ?? throw new InvalidOperationException("QUILLMERE_NATIVE_BUILD is not set"), args);
+
     const string DefaultScreen = "1280x1280";
 
     /// <summary>
     /// Runs the program; with a screen ("1366x768") it opens its window on a display of that size: an
     /// Xvfb of its own when one is installed, the display there is otherwise (its size then is what it is).
     /// </summary>
-    public static Result Run(string? screen, params string[] args)
+    public static Result Run(string? screen, params string[] args) => Start(screen, null, args);
+
+    /// <summary>Runs the program built beside the tests through dotnet, or the <paramref name="program"/> given.</summary>
+    static Result Start(string? screen, string? program, string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         UseTestCaches(psi);
@@ -58,17 +73,20 @@ public static class DesktopProgram
         {
             Assert.True(xvfbRun != null, "The window test needs a display: set DISPLAY, or install Xvfb (apt-get install xvfb) — ./test.sh does this for you.");
             psi.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", program ?? "dotnet" })
             {
                 psi.ArgumentList.Add(a);
             }
         }
         else
         {
-            psi.FileName = "dotnet";
+            psi.FileName = program ?? "dotnet";
         }
 
-        psi.ArgumentList.Add(Dll());
+        if (program == null)
+        {
+            psi.ArgumentList.Add(Dll());
+        }
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -15,7 +15,7 @@ namespace Quillmere.Tests.Proving;
 public sealed class ReadyStageTests
 {
     /// <summary>Stands in while no stage is ready, so the table is never empty.</summary>
-    const string NoneYet = "(no stage names its ending yet)";
+    internal const string NoneYet = "(no stage names its ending yet)";
 
     public static TheoryData<string> ReadyStages()
     {
@@ -52,38 +52,48 @@ public sealed class ReadyStageTests
 
         var walkthrough = report.Walkthrough!;
         Assert.DoesNotContain(ProofScript.FromStageMark, walkthrough.Script);
-        foreach (var (language, key) in new[] { ("ja", "J"), ("en", "E") })
+        foreach (var language in new[] { "ja", "en" })
         {
-            var dir = Path.Combine(Path.GetTempPath(), $"quillmere-walk-{scene}-{language}-{Guid.NewGuid():N}");
-            Directory.CreateDirectory(dir);
-            try
-            {
-                var file = Path.Combine(dir, "walkthrough.txt");
-                File.WriteAllText(file, $"key {key}\n" + walkthrough.Script);
-                var needs = ProofScript.Needs(walkthrough.Script);
-                if (needs.Count > 0)
-                {
-                    // The bonus stage opens only on the save of a player who has cleared the main stage.
-                    using var before = SqlitePreferences.Open(Path.Combine(dir, "prefs.db"), new GameLog());
-                    foreach (var (k, v) in needs)
-                    {
-                        before.SetInt(k, v);
-                    }
+            Play(scene, walkthrough, language, args => DesktopProgram.Run(false, args));
+        }
+    }
 
-                    before.Commit();
+    /// <summary>
+    /// Plays a stage's walkthrough headless through a program, from the title on a fresh data folder in the
+    /// language given, and checks that it ends where the proof did; gives back the run's log.
+    /// </summary>
+    internal static string Play(string scene, ProofPath walkthrough, string language, Func<string[], DesktopProgram.Result> program)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"quillmere-walk-{scene}-{language}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "walkthrough.txt");
+            File.WriteAllText(file, $"key {(language == "ja" ? "J" : "E")}\n" + walkthrough.Script);
+            var needs = ProofScript.Needs(walkthrough.Script);
+            if (needs.Count > 0)
+            {
+                // The bonus stage opens only on the save of a player who has cleared the main stage.
+                using var before = SqlitePreferences.Open(Path.Combine(dir, "prefs.db"), new GameLog());
+                foreach (var (k, v) in needs)
+                {
+                    before.SetInt(k, v);
                 }
 
-                var run = DesktopProgram.Run(false, "--headless", "--fixed-step", "--data-dir", dir, "--script", file);
-                Assert.True(run.ExitCode == 0, $"{scene} in {language}: the walkthrough stopped ({run.ExitCode}):\n{run.StandardError}");
-                using var store = SqlitePreferences.Open(Path.Combine(dir, "prefs.db"), new GameLog());
-                var differs = walkthrough.Saved!.Entries.Where(e => store.GetInt(e.Key, int.MinValue) != e.Value).Select(e => e.Key).ToList();
-                Assert.True(differs.Count == 0, $"{scene} in {language}: the walkthrough ended elsewhere than the proof's ending ({string.Join(", ", differs)})");
+                before.Commit();
             }
-            finally
-            {
-                DontDestroyOnNext.ResetForLaunch();
-                Directory.Delete(dir, recursive: true);
-            }
+
+            var run = program(new[] { "--headless", "--fixed-step", "--data-dir", dir, "--script", file });
+            Assert.True(run.ExitCode == 0, $"{scene} in {language}: the walkthrough stopped ({run.ExitCode}):\n{run.StandardError}");
+            using var store = SqlitePreferences.Open(Path.Combine(dir, "prefs.db"), new GameLog());
+            var differs = walkthrough.Saved!.Entries.Where(e => store.GetInt(e.Key, int.MinValue) != e.Value).Select(e => e.Key).ToList();
+            Assert.True(differs.Count == 0, $"{scene} in {language}: the walkthrough ended elsewhere than the proof's ending ({string.Join(", ", differs)})");
+            return File.ReadAllText(Path.Combine(dir, "log.txt"));
+        }
+        finally
+        {
+            DontDestroyOnNext.ResetForLaunch();
+            Directory.Delete(dir, recursive: true);
         }
     }
 }

@@ -98,14 +98,14 @@ public sealed class ReleaseArchiveTests
             .Where(id => !names.Contains($"{top}content/audio/{id}{Quillmere.Platform.Audio.RenderedClipFile.Extension}")).ToList();
         Assert.True(unrendered.Count == 0, $"{rid}: clips not rendered: {string.Join(", ", unrendered)}");
         Assert.Contains(names, n => n.StartsWith(top + "fonts/", StringComparison.Ordinal) && (n.EndsWith(".ttf", StringComparison.Ordinal) || n.EndsWith(".otf", StringComparison.Ordinal)));
-        Assert.DoesNotContain(names, n => n.EndsWith(".pdb", StringComparison.Ordinal));
+        Assert.DoesNotContain(names, n => n.EndsWith(".pdb", StringComparison.Ordinal) || n.EndsWith(".dbg", StringComparison.Ordinal));
     }
 
     [ArchiveFact("linux-x64")]
     public void The_Linux_archive_holds_the_game_its_libraries_a_desktop_entry_and_icons()
     {
         var names = Listing("linux-x64", out _);
-        HoldsTheGame("linux-x64", names, "Quillmere.Desktop", "libcoreclr.so", "libraylib.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libe_sqlite3.so",
+        HoldsTheGame("linux-x64", names, "Quillmere.Desktop", "libraylib.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libe_sqlite3.so",
             "quillmere.desktop", "quillmere.png", "install-desktop-entry.sh");
         foreach (int size in new[] { 16, 32, 48, 64, 128, 256, 512 })
         {

@@ -56,7 +56,7 @@ internal static class DataAssetReader
 
         var name = ValueBinder.Scalar(file, typeNode, "type", "a data asset class");
         var type = build.Types.CreatableAsset(name, out var problem) ?? throw file.Error(typeNode, problem);
-        var asset = (DataAsset)Activator.CreateInstance(type)!;
+        var asset = (DataAsset)ContentFactories.New(type)!;
         asset.AssetId = id;
 
         // Cached before its fields are read, so two assets naming each other share one instance each.

@@ -41,6 +41,8 @@ internal sealed class MemberTable
     public static MemberTable Of(Type type) => Cache.GetOrAdd(type, static t => new MemberTable(t));
 
     public ContentMember? Find(string name) => members.GetValueOrDefault(name);
+
+    public IEnumerable<ContentMember> All => members.Values;
 }
 
 /// <summary>

@@ -203,7 +203,7 @@ internal sealed class SceneBuilder(ContentBuild build)
                 var typeNode = Get(map, "type") ?? throw file.Error(item, "a component needs a 'type'");
                 var typeName = ValueBinder.Scalar(file, typeNode, "type", "a component class");
                 var type = build.Types.CreatableComponent(typeName, out var problem) ?? throw file.Error(typeNode, problem);
-                var component = (Component)Activator.CreateInstance(type)!;
+                var component = (Component)ContentFactories.New(type)!;
                 obj.AddComponent(component);
                 if (build.Checking)
                 {

@@ -146,7 +146,7 @@ internal sealed class ValueBinder(ContentBuild build)
         {
             var elementType = type.GetElementType()!;
             var items = Items(file, node, what);
-            var array = System.Array.CreateInstance(elementType, items.Count);
+            var array = ContentFactories.NewArray(elementType, items.Count);
             assign(array);
             for (int i = 0; i < items.Count; i++)
             {
@@ -159,8 +159,8 @@ internal sealed class ValueBinder(ContentBuild build)
         {
             var elementType = type.GetGenericArguments()[0];
             var items = Items(file, node, what);
-            var list = (IList)Activator.CreateInstance(type)!;
-            var empty = elementType.IsValueType ? Activator.CreateInstance(elementType) : null;
+            var list = (IList)ContentFactories.New(type)!;
+            var empty = elementType.IsValueType ? ContentFactories.New(elementType) : null;
             assign(list);
             for (int i = 0; i < items.Count; i++)
             {
@@ -177,7 +177,7 @@ internal sealed class ValueBinder(ContentBuild build)
                 throw Expected(file, node, what, $"a mapping of the fields of {type.Name}");
             }
 
-            var instance = Activator.CreateInstance(type)!;
+            var instance = ContentFactories.New(type)!;
             assign(instance);
             BindFields(site, map, instance, type.Name);
         }
